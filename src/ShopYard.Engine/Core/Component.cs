@@ -1,0 +1,59 @@
+namespace ShopYard.Engine;
+
+/// <summary>Base of everything that lives on a <see cref="GameObject"/>.</summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal bool destroyed;
+
+    public GameObject gameObject { get; internal set; }
+    public Transform transform => gameObject.transform;
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            gameObject?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _enabled && gameObject != null && gameObject.activeInHierarchy && !destroyed;
+
+    /// <summary>Runs just before Awake; the single-instance bases register here so subclasses need not call base.</summary>
+    internal virtual void OnCreated() { }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnApplicationPause(bool pPaused) { }
+
+    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T GetComponentInChildren<T>(bool pIncludeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(pIncludeInactive);
+
+    public Routine StartCoroutine(System.Collections.IEnumerator pRoutine) => Routines.Start(this, pRoutine);
+    public void StopCoroutine(Routine pRoutine) => Routines.Stop(pRoutine);
+    public void StopAllCoroutines() => Routines.StopAll(this);
+
+    public static void Destroy(GameObject pObject) => pObject?.Destroy();
+
+    public static T FindObjectOfType<T>(bool pIncludeInactive = false) where T : class
+        => SceneManager.FindObjectOfType<T>(pIncludeInactive);
+
+    public static List<T> FindObjectsOfType<T>(bool pIncludeInactive = false) where T : class
+        => SceneManager.FindObjectsOfType<T>(pIncludeInactive);
+
+    public override string ToString() => $"{gameObject?.name} ({GetType().Name})";
+}

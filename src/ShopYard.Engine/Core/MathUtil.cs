@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace ShopYard.Engine;
+
+/// <summary>Degrees-based rotation helpers. Euler order: Z, then X, then Y (the convention of the game's content).</summary>
+public static class MathUtil
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static Quaternion FromEuler(Vector3 pDegrees)
+    {
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pDegrees.X * Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pDegrees.Y * Deg2Rad);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pDegrees.Z * Deg2Rad);
+        // Applied first about z, then x, then y.
+        return Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(qz, qx), qy));
+    }
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        // Row-vector matrices: m.M32 holds -sin(x) for the Z-X-Y order.
+        float sx = Math.Clamp(-m.M32, -1f, 1f);
+        float x = MathF.Asin(sx);
+        float y, z;
+        if (MathF.Abs(sx) < 0.9999f)
+        {
+            y = MathF.Atan2(m.M31, m.M33);
+            z = MathF.Atan2(m.M12, m.M22);
+        }
+        else
+        {
+            y = MathF.Atan2(-m.M13, m.M11);
+            z = 0;
+        }
+        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+    }
+
+    public static float Wrap360(float d)
+    {
+        d %= 360f;
+        if (d < 0) d += 360f;
+        return d;
+    }
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
+    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
+    public static float LerpAngle(float a, float b, float t)
+    {
+        float delta = DeltaAngle(a, b);
+        return a + delta * MathUtil.Clamp01(t);
+    }
+
+    public static float DeltaAngle(float current, float target)
+    {
+        float d = (target - current) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}

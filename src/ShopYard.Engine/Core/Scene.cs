@@ -1,0 +1,30 @@
+namespace ShopYard.Engine;
+
+/// <summary>A loaded scene: its name and its root objects in sibling order.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    internal readonly List<Component> components = new();
+
+    public string name { get; }
+    public bool isLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> rootObjects => _roots;
+
+    internal Scene(string pName) { name = pName; }
+
+    internal void AddRoot(GameObject pObject)
+    {
+        if (!_roots.Contains(pObject)) _roots.Add(pObject);
+    }
+
+    internal void RemoveRoot(GameObject pObject) => _roots.Remove(pObject);
+    internal int RootIndexOf(GameObject pObject) => _roots.IndexOf(pObject);
+
+    internal void SetRootIndex(GameObject pObject, int pIndex)
+    {
+        if (!_roots.Remove(pObject)) return;
+        _roots.Insert(Math.Clamp(pIndex, 0, _roots.Count), pObject);
+    }
+
+    public override string ToString() => name;
+}

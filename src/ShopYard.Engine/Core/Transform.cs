@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace ShopYard.Engine;
+
+/// <summary>Position, rotation and scale relative to a parent, with ordered children.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public GameObject gameObject { get; }
+    public Transform parent { get; private set; }
+    public IReadOnlyList<Transform> children => _children;
+    public int childCount => _children.Count;
+    public string name => gameObject.name;
+
+    /// <summary>Bumped on every change here or above; lets caches (UI layout) notice moves.</summary>
+    public int version { get; private set; }
+
+    internal Transform(GameObject pGameObject) { gameObject = pGameObject; }
+
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+
+    public Vector3 localEulerAngles
+    {
+        get => MathUtil.ToEuler(_localRotation);
+        set => localRotation = MathUtil.FromEuler(value);
+    }
+
+    public Matrix4x4 localMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 localToWorldMatrix => parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 position
+    {
+        get => parent == null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent.rotation));
+        set => localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.rotation)));
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => MathUtil.ToEuler(rotation);
+        set => rotation = MathUtil.FromEuler(value);
+    }
+
+    public Vector3 lossyScale => parent == null ? _localScale : _localScale * parent.lossyScale;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 TransformPoint(Vector3 pLocal) => Vector3.Transform(pLocal, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 pWorld) => Vector3.Transform(pWorld, worldToLocalMatrix);
+
+    public void SetParent(Transform pParent, bool pWorldPositionStays = true)
+    {
+        if (pParent == parent) return;
+        for (var p = pParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{pParent.name}'.");
+        Vector3 worldPos = position;
+        Quaternion worldRot = rotation;
+        Vector3 worldScale = lossyScale;
+        if (parent != null) parent._children.Remove(this);
+        else gameObject.scene?.RemoveRoot(gameObject);
+        parent = pParent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            if (gameObject.scene != parent.gameObject.scene) SetSceneRecursive(parent.gameObject.scene);
+        }
+        else gameObject.scene?.AddRoot(gameObject);
+        if (pWorldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            var ps = parent == null ? Vector3.One : parent.lossyScale;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        Touch();
+        gameObject.RefreshHierarchyActive();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    internal void SetSceneRecursive(Scene pScene)
+    {
+        gameObject.scene = pScene;
+        for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(pScene);
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (parent != null) return parent._children.IndexOf(this);
+        return gameObject.scene?.RootIndexOf(gameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int pIndex)
+    {
+        if (parent == null) { gameObject.scene?.SetRootIndex(gameObject, pIndex); return; }
+        var list = parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(pIndex, 0, list.Count), this);
+        Touch();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Transform GetChild(int pIndex) => _children[pIndex];
+
+    /// <summary>Finds a descendant by a slash-separated path of names.</summary>
+    public Transform Find(string pPath)
+    {
+        Transform current = this;
+        foreach (var part in pPath.Split('/'))
+        {
+            Transform next = null;
+            foreach (var c in current._children) if (c.name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parent != null) { parent._children.Remove(this); parent = null; }
+    }
+
+    private void Touch()
+    {
+        version++;
+        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+    }
+}

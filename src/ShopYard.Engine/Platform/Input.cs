@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace ShopYard.Engine;
+
+/// <summary>Keys and the pointer as the host saw them this frame. The pointer is in screen pixels, y down.</summary>
+public static class Input
+{
+    private static readonly bool[] _held = new bool[(int)KeyCode.Count];
+    private static readonly bool[] _down = new bool[(int)KeyCode.Count];
+    private static readonly bool[] _up = new bool[(int)KeyCode.Count];
+    private static bool _pointerHeld, _pointerDown, _pointerUp;
+
+    public static Vector2 pointerPosition { get; private set; }
+    public static bool pointerPresent { get; private set; }
+    public static float scrollDelta { get; private set; }
+
+    public static bool GetKey(KeyCode k) => _held[(int)k];
+    public static bool GetKeyDown(KeyCode k) => _down[(int)k];
+    public static bool GetKeyUp(KeyCode k) => _up[(int)k];
+    public static bool GetPointer() => _pointerHeld;
+    public static bool GetPointerDown() => _pointerDown;
+    public static bool GetPointerUp() => _pointerUp;
+
+    /// <summary>Hosts call this before feeding a frame's input.</summary>
+    public static void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        _pointerDown = _pointerUp = false;
+        scrollDelta = 0;
+    }
+
+    public static void SetKey(KeyCode k, bool pHeld)
+    {
+        int i = (int)k;
+        if (pHeld && !_held[i]) _down[i] = true;
+        if (!pHeld && _held[i]) _up[i] = true;
+        _held[i] = pHeld;
+    }
+
+    /// <summary>A key that went down and up within one frame (scripted presses).</summary>
+    public static void PressKey(KeyCode k)
+    {
+        _down[(int)k] = true;
+        _up[(int)k] = true;
+    }
+
+    public static void SetPointer(Vector2 pScreenPosition, bool pHeld, bool pPresent = true)
+    {
+        pointerPosition = pScreenPosition;
+        pointerPresent = pPresent;
+        if (pHeld && !_pointerHeld) _pointerDown = true;
+        if (!pHeld && _pointerHeld) _pointerUp = true;
+        _pointerHeld = pHeld;
+    }
+
+    public static void SetScroll(float pDelta) => scrollDelta = pDelta;
+
+    public static void Reset()
+    {
+        Array.Clear(_held);
+        BeginFrame();
+        _pointerHeld = false;
+        pointerPosition = Vector2.Zero;
+    }
+}

@@ -1,0 +1,351 @@
+using System.Numerics;
+
+namespace ShopYard.Engine;
+
+/// <summary>Value, move, scale, rotate, colour and alpha tweens and delayed calls, stepped once per frame.
+/// A tween made during a frame takes its first step in the next one, so a tween of d seconds ends d seconds
+/// of frames after it was made. Owners are scene objects (a component stands for its object).</summary>
+public static class Tweens
+{
+    private const double Epsilon = 1e-5;
+    private static readonly List<Tween> _active = new();
+    private static int _nextId = 1;
+    private static bool _dirty;
+
+    public static int activeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _active) if (t.alive) n++;
+            return n;
+        }
+    }
+
+    internal static bool inFrame;
+
+    private static object Owner(object pOwner) => pOwner switch
+    {
+        Component c => c.gameObject,
+        Transform tr => tr.gameObject,
+        _ => pOwner,
+    };
+
+    private static Tween Make(object pOwner, float pDuration)
+    {
+        // Not recycled: callers may hold a finished tween and cancel it later, which must touch nothing else.
+        var t = new Tween();
+        t.owner = Owner(pOwner);
+        t.duration = Math.Max(0f, pDuration);
+        t.alive = true;
+        t.id = _nextId++;
+        t.createdFrame = inFrame ? Time.frameCount : -1;
+        _active.Add(t);
+        return t;
+    }
+
+    // ---- value tweens ----
+
+    public static Tween Value(object pOwner, float pFrom, float pTo, float pDuration, Action<float> pOnValue)
+    {
+        var t = Make(pOwner, pDuration);
+        t.from = new Vector4(pFrom, 0, 0, 0);
+        t.to = new Vector4(pTo, 0, 0, 0);
+        t.onUpdateValue = pOnValue;
+        t.apply = static (tw, e) =>
+        {
+            tw.lastValue = tw.from.X + (tw.to.X - tw.from.X) * e;
+            tw.onUpdateValue?.Invoke(tw.lastValue);
+        };
+        return t;
+    }
+
+    public static Tween Value(object pOwner, Vector3 pFrom, Vector3 pTo, float pDuration, Action<Vector3> pOnValue)
+    {
+        var t = Make(pOwner, pDuration);
+        t.from = new Vector4(pFrom, 0);
+        t.to = new Vector4(pTo, 0);
+        t.target = pOnValue;
+        t.apply = static (tw, e) =>
+        {
+            var v = Vector4.Lerp(tw.from, tw.to, e);
+            ((Action<Vector3>)tw.target)?.Invoke(new Vector3(v.X, v.Y, v.Z));
+        };
+        return t;
+    }
+
+    // ---- transform tweens (start values are taken when the tween starts, after its delay) ----
+
+    public static Tween Move(GameObject pObject, Vector3 pTo, float pDuration)
+    {
+        var t = Make(pObject, pDuration);
+        t.target = pObject.transform;
+        t.to = new Vector4(pTo, 0);
+        t.begin = static tw => tw.from = new Vector4(((Transform)tw.target).position, 0);
+        t.apply = static (tw, e) => ((Transform)tw.target).position = Lerp3(tw, e);
+        return t;
+    }
+
+    public static Tween MoveLocal(GameObject pObject, Vector3 pTo, float pDuration)
+    {
+        var t = Make(pObject, pDuration);
+        t.target = pObject.transform;
+        t.to = new Vector4(pTo, 0);
+        t.begin = static tw => tw.from = new Vector4(((Transform)tw.target).localPosition, 0);
+        t.apply = static (tw, e) => ((Transform)tw.target).localPosition = Lerp3(tw, e);
+        return t;
+    }
+
+    public static Tween Scale(GameObject pObject, Vector3 pTo, float pDuration)
+    {
+        var t = Make(pObject, pDuration);
+        t.target = pObject.transform;
+        t.to = new Vector4(pTo, 0);
+        t.begin = static tw => tw.from = new Vector4(((Transform)tw.target).localScale, 0);
+        t.apply = static (tw, e) => ((Transform)tw.target).localScale = Lerp3(tw, e);
+        return t;
+    }
+
+    /// <summary>Turns the local Euler angles towards the given ones, component by component (no shortest way).</summary>
+    public static Tween RotateLocal(GameObject pObject, Vector3 pToEuler, float pDuration)
+    {
+        var t = Make(pObject, pDuration);
+        t.target = pObject.transform;
+        t.to = new Vector4(pToEuler, 0);
+        t.begin = static tw =>
+        {
+            var cur = ((Transform)tw.target).localEulerAngles;
+            // Start from the angle nearest to the target so a turn to 350 from 10 goes 20 degrees back.
+            tw.from = new Vector4(Nearest(cur.X, tw.to.X), Nearest(cur.Y, tw.to.Y), Nearest(cur.Z, tw.to.Z), 0);
+        };
+        t.apply = static (tw, e) => ((Transform)tw.target).localEulerAngles = Lerp3(tw, e);
+        return t;
+    }
+
+    /// <summary>Turns the world rotation to the given Euler angles.</summary>
+    public static Tween Rotate(GameObject pObject, Vector3 pToEuler, float pDuration)
+    {
+        var t = Make(pObject, pDuration);
+        t.target = pObject.transform;
+        t.to = new Vector4(pToEuler, 0);
+        t.begin = static tw =>
+        {
+            var cur = ((Transform)tw.target).eulerAngles;
+            tw.from = new Vector4(Nearest(cur.X, tw.to.X), Nearest(cur.Y, tw.to.Y), Nearest(cur.Z, tw.to.Z), 0);
+        };
+        t.apply = static (tw, e) => ((Transform)tw.target).eulerAngles = Lerp3(tw, e);
+        return t;
+    }
+
+    private static float Nearest(float pCurrent, float pTarget) => pTarget - MathUtil.DeltaAngle(pCurrent, pTarget);
+
+    private static Vector3 Lerp3(Tween tw, float e)
+    {
+        var v = tw.from + (tw.to - tw.from) * e;
+        return new Vector3(v.X, v.Y, v.Z);
+    }
+
+    // ---- colour and alpha ----
+
+    public static Tween Color(IColorTarget pTarget, Color pTo, float pDuration)
+    {
+        var t = Make(pTarget.gameObject, pDuration);
+        t.target = pTarget;
+        t.to = new Vector4(pTo.r, pTo.g, pTo.b, pTo.a);
+        t.begin = static tw =>
+        {
+            var c = ((IColorTarget)tw.target).color;
+            tw.from = new Vector4(c.r, c.g, c.b, c.a);
+        };
+        t.apply = static (tw, e) =>
+        {
+            var v = tw.from + (tw.to - tw.from) * e;
+            ((IColorTarget)tw.target).color = new Color(v.X, v.Y, v.Z, v.W);
+        };
+        return t;
+    }
+
+    /// <summary>Tweens only the alpha of a colour target, keeping its colour.</summary>
+    public static Tween Alpha(IColorTarget pTarget, float pTo, float pDuration)
+    {
+        var t = Make(pTarget.gameObject, pDuration);
+        t.target = pTarget;
+        t.to = new Vector4(pTo, 0, 0, 0);
+        t.begin = static tw => tw.from = new Vector4(((IColorTarget)tw.target).color.a, 0, 0, 0);
+        t.apply = static (tw, e) =>
+        {
+            var target = (IColorTarget)tw.target;
+            target.color = target.color.WithAlpha(tw.from.X + (tw.to.X - tw.from.X) * e);
+        };
+        return t;
+    }
+
+    public static Tween Alpha(IAlphaTarget pTarget, float pTo, float pDuration)
+    {
+        var t = Make(pTarget.gameObject, pDuration);
+        t.target = pTarget;
+        t.to = new Vector4(pTo, 0, 0, 0);
+        t.begin = static tw => tw.from = new Vector4(((IAlphaTarget)tw.target).alpha, 0, 0, 0);
+        t.apply = static (tw, e) => ((IAlphaTarget)tw.target).alpha = tw.from.X + (tw.to.X - tw.from.X) * e;
+        return t;
+    }
+
+    // ---- delayed calls ----
+
+    /// <summary>Calls the action after the delay. Tied to the owner so that cancelling the owner drops it.</summary>
+    public static Tween DelayedCall(object pOwner, float pDelay, Action pAction)
+    {
+        var t = Make(pOwner, 0f);
+        t.isDelayedCall = true;
+        t.delay = Math.Max(0f, pDelay);
+        t.onComplete = pAction;
+        return t;
+    }
+
+    // ---- control ----
+
+    /// <summary>Stops every tween and delayed call of the owner without running completions.</summary>
+    public static void Cancel(object pOwner)
+    {
+        var owner = Owner(pOwner);
+        if (owner == null) return;
+        foreach (var t in _active)
+            if (t.alive && ReferenceEquals(t.owner, owner)) Kill(t);
+    }
+
+    public static void Cancel(Tween pTween)
+    {
+        if (pTween != null && pTween.alive) Kill(pTween);
+    }
+
+    /// <summary>Stops everything without running completions.</summary>
+    public static void CancelAll()
+    {
+        foreach (var t in _active) if (t.alive) Kill(t);
+    }
+
+    /// <summary>Holds every running tween and delayed call; ones made afterwards run.</summary>
+    public static void PauseAll()
+    {
+        foreach (var t in _active) if (t.alive) t.paused = true;
+    }
+
+    public static void ResumeAll()
+    {
+        foreach (var t in _active) t.paused = false;
+    }
+
+    public static void Pause(object pOwner)
+    {
+        var owner = Owner(pOwner);
+        foreach (var t in _active) if (t.alive && ReferenceEquals(t.owner, owner)) t.paused = true;
+    }
+
+    public static void Resume(object pOwner)
+    {
+        var owner = Owner(pOwner);
+        foreach (var t in _active) if (t.alive && ReferenceEquals(t.owner, owner)) t.paused = false;
+    }
+
+    /// <summary>Whether a tween or delayed call of the owner is alive (running or paused).</summary>
+    public static bool IsTweening(object pOwner)
+    {
+        var owner = Owner(pOwner);
+        if (owner == null) return false;
+        foreach (var t in _active)
+            if (t.alive && ReferenceEquals(t.owner, owner)) return true;
+        return false;
+    }
+
+    private static void Kill(Tween t)
+    {
+        t.alive = false;
+        _dirty = true;
+    }
+
+    public static void Reset()
+    {
+        foreach (var t in _active) t.alive = false;
+        _active.Clear();
+        _dirty = false;
+    }
+
+    internal static void Update(float pDelta, float pUnscaledDelta)
+    {
+        int frame = Time.frameCount;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _active[i];
+            if (!t.alive || t.paused || t.createdFrame == frame) continue;
+            Step(t, pDelta);
+        }
+        if (_dirty) Compact();
+    }
+
+    private static void Step(Tween t, float pDelta)
+    {
+        t.elapsed += pDelta;
+        if (!t.started)
+        {
+            if (t.elapsed < t.delay - Epsilon) return;
+            t.started = true;
+            if (t.isDelayedCall)
+            {
+                Finish(t);
+                return;
+            }
+            t.begin?.Invoke(t);
+            if (!t.alive) return;
+        }
+        double into = Math.Max(0.0, t.elapsed - t.delay);
+        double d = t.duration;
+        float fraction;
+        bool done = false;
+        if (d <= 0)
+        {
+            fraction = t.loopType == LoopType.PingPong ? 0f : 1f;
+            done = t.loops >= 0;
+        }
+        else
+        {
+            double leg = t.loopType == LoopType.PingPong ? 2 * d : d;
+            if (t.loops >= 0 && into >= leg * t.loops - Epsilon)
+            {
+                fraction = t.loopType == LoopType.PingPong ? 0f : 1f;
+                done = true;
+            }
+            else
+            {
+                double pos = into % leg;
+                fraction = t.loopType == LoopType.PingPong
+                    ? (float)(pos <= d ? pos / d : 2 - pos / d)
+                    : (float)(pos / d);
+            }
+        }
+        t.apply?.Invoke(t, Easing.Evaluate(t.ease, fraction, t.curve));
+        if (!t.alive) return;
+        t.onUpdate?.Invoke();
+        if (done && t.alive) Finish(t);
+    }
+
+    private static void Finish(Tween t)
+    {
+        var complete = t.onComplete;
+        Kill(t);
+        complete?.Invoke();
+    }
+
+    private static void Compact()
+    {
+        _dirty = false;
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+        {
+            var t = _active[r];
+            if (t.alive) _active[w++] = t;
+            else t.Clear();
+        }
+        _active.RemoveRange(w, _active.Count - w);
+    }
+}

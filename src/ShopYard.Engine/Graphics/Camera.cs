@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace ShopYard.Engine;
+
+/// <summary>A camera: orthographic (vertical half-height <see cref="orthographicSize"/>) or perspective (vertical
+/// <see cref="fieldOfView"/> in degrees). Conversions follow its transform: +z of the camera looks into the scene.</summary>
+public sealed class Camera : Component
+{
+    public bool orthographic = true;
+    public float orthographicSize = 6.1875f;
+    public float fieldOfView = 30f;
+    public float nearClipPlane = 0.1f;
+    public float farClipPlane = 200f;
+    public Color backgroundColor = new(0.55f, 0.78f, 0.45f);
+    public int depth;
+
+    private static Camera _main;
+
+    /// <summary>The enabled camera of the lowest depth (the one drawn first, and used for conversions).</summary>
+    public static Camera main
+    {
+        get
+        {
+            if (_main != null && _main.isActiveAndEnabled) return _main;
+            _main = null;
+            foreach (var c in SceneManager.FindObjectsOfType<Camera>())
+                if (c.enabled && (_main == null || c.depth < _main.depth)) _main = c;
+            return _main;
+        }
+    }
+
+    public float aspect => Application.screenHeight == 0 ? 16f / 9f : Application.screenWidth / (float)Application.screenHeight;
+
+    /// <summary>World point to viewport (0..1 left to right, bottom to top; z = distance in front of the camera).</summary>
+    public Vector3 WorldToViewportPoint(Vector3 pWorld)
+    {
+        var rot = transform.rotation;
+        var inv = Quaternion.Inverse(rot);
+        var local = Vector3.Transform(pWorld - transform.position, inv);
+        if (orthographic)
+        {
+            float h = orthographicSize;
+            float w = h * aspect;
+            return new Vector3(0.5f + local.X / (2 * w), 0.5f + local.Y / (2 * h), local.Z);
+        }
+        float tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float z = local.Z == 0 ? 1e-6f : local.Z;
+        return new Vector3(0.5f + local.X / (2 * z * tan * aspect), 0.5f + local.Y / (2 * z * tan), local.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 pViewport)
+    {
+        Vector3 local;
+        if (orthographic)
+        {
+            float h = orthographicSize;
+            float w = h * aspect;
+            local = new Vector3((pViewport.X - 0.5f) * 2 * w, (pViewport.Y - 0.5f) * 2 * h, pViewport.Z);
+        }
+        else
+        {
+            float tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            local = new Vector3((pViewport.X - 0.5f) * 2 * pViewport.Z * tan * aspect, (pViewport.Y - 0.5f) * 2 * pViewport.Z * tan, pViewport.Z);
+        }
+        return transform.position + Vector3.Transform(local, transform.rotation);
+    }
+
+    /// <summary>Screen pixels have y growing upwards here, as viewports do.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 pWorld)
+    {
+        var v = WorldToViewportPoint(pWorld);
+        return new Vector3(v.X * Application.screenWidth, v.Y * Application.screenHeight, v.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 pScreen) =>
+        ViewportToWorldPoint(new Vector3(pScreen.X / Application.screenWidth, pScreen.Y / Application.screenHeight, pScreen.Z));
+
+    public Vector3 ViewportToScreenPoint(Vector3 v) => new(v.X * Application.screenWidth, v.Y * Application.screenHeight, v.Z);
+    public Vector3 ScreenToViewportPoint(Vector3 s) => new(s.X / Application.screenWidth, s.Y / Application.screenHeight, s.Z);
+
+    /// <summary>The ray through a screen point (y up): origin and unit direction.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 pScreen)
+    {
+        var near = ScreenToWorldPoint(new Vector3(pScreen, nearClipPlane));
+        var far = ScreenToWorldPoint(new Vector3(pScreen, farClipPlane));
+        return (near, Vector3.Normalize(far - near));
+    }
+
+    /// <summary>Where the ray through a screen point meets the plane z = pPlaneZ, if it does.</summary>
+    public Vector3? ScreenToPlane(Vector2 pScreen, float pPlaneZ = 0f)
+    {
+        var (o, d) = ScreenPointToRay(pScreen);
+        if (MathF.Abs(d.Z) < 1e-6f) return null;
+        float t = (pPlaneZ - o.Z) / d.Z;
+        if (t < 0) return null;
+        return o + d * t;
+    }
+}

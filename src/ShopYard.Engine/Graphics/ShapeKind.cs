@@ -1,0 +1,3 @@
+namespace ShopYard.Engine;
+
+public enum ShapeKind { Box, Cylinder, Sphere, Cone, Plane, Capsule, RoundedBox }

@@ -1,0 +1,3 @@
+namespace ShopYard.Engine;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }

@@ -1,0 +1,3 @@
+namespace ShopYard.Engine;
+
+public enum TextAlign { Left, Center, Right }

@@ -8,6 +8,13 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyed;
+    internal bool startQueued;
+    /// <summary>Waiting for the end of a scene build before its first Awake.</summary>
+    internal bool awaitingBuild;
+    /// <summary>Set on a component that must never run (a duplicate single instance): no callbacks at all.</summary>
+    internal bool suppressed;
+    /// <summary>Which per-frame callbacks the concrete type overrides; worked out once (bit 0: known, 1: Update, 2: LateUpdate).</summary>
+    internal byte frameCallbacks;
 
     public GameObject gameObject { get; internal set; }
     public Transform transform => gameObject.transform;
@@ -54,6 +61,9 @@ public abstract class Component
 
     public static List<T> FindObjectsOfType<T>(bool pIncludeInactive = false) where T : class
         => SceneManager.FindObjectsOfType<T>(pIncludeInactive);
+
+    public static void FindObjectsOfType<T>(List<T> pResults, bool pIncludeInactive = false) where T : class
+        => SceneManager.FindObjectsOfType(pResults, pIncludeInactive);
 
     public override string ToString() => $"{gameObject?.name} ({GetType().Name})";
 }

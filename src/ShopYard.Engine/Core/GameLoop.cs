@@ -4,17 +4,27 @@ namespace ShopYard.Engine;
 /// routines, late updates, destruction, scene switch.</summary>
 public static class GameLoop
 {
+    /// <summary>True while a frame runs. Tweens and routines made during a frame take their first step in the
+    /// next one; ones made between frames take it in the coming frame.</summary>
+    internal static bool inFrame;
+
     public static void Tick(float pDeltaSeconds)
     {
         Time.BeginFrame(pDeltaSeconds);
-        Tweens.inFrame = true;
-        SceneManager.RunPendingStarts();
-        SceneManager.RunUpdates(false);
-        Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
-        Routines.Update(Time.deltaTime);
-        SceneManager.RunUpdates(true);
-        SceneManager.EndOfFrame();
-        Tweens.inFrame = false;
-        Time.EndFrame();
+        inFrame = true;
+        try
+        {
+            SceneManager.RunPendingStarts();
+            SceneManager.RunUpdates(false);
+            Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
+            Routines.Update(Time.deltaTime);
+            SceneManager.RunUpdates(true);
+            SceneManager.EndOfFrame();
+        }
+        finally
+        {
+            inFrame = false;
+            Time.EndFrame();
+        }
     }
 }

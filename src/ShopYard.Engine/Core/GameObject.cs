@@ -45,8 +45,17 @@ public sealed class GameObject
 
     public T AddComponent<T>(T pComponent) where T : Component
     {
+        if (pComponent == null) throw new ArgumentNullException(nameof(pComponent));
+        if (pComponent.gameObject != null && pComponent.gameObject != this)
+            throw new InvalidOperationException("The component is already on '" + pComponent.gameObject.name + "'.");
+        if (pComponent.gameObject == this) return pComponent;
         pComponent.gameObject = this;
         _components.Add(pComponent);
+        if (destroyed)
+        {
+            pComponent.destroyed = true;
+            return pComponent;
+        }
         SceneManager.NotifyComponentAdded(pComponent);
         return pComponent;
     }
@@ -103,38 +112,69 @@ public sealed class GameObject
     internal void RefreshHierarchyActive()
     {
         bool now = ComputeActiveInHierarchy();
-        if (now == _activeInHierarchy)
-        {
-            return;
-        }
+        if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        // Copy: OnEnable/OnDisable may add components.
-        for (int i = 0; i < _components.Count; i++) RefreshComponent(_components[i]);
+        // By index with a live count: OnEnable/OnDisable may add components or children.
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            RefreshComponent(c);
+            // A deactivated object's routines end with it, as they would if it were destroyed.
+            if (!_activeInHierarchy) Routines.StopAll(c);
+        }
         var children = transform.children;
         for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshHierarchyActive();
     }
 
     internal void RefreshComponent(Component pComponent) => SceneManager.RefreshComponentState(pComponent);
 
+    internal bool destroyQueued;
+
+    /// <summary>Destroys the object and its descendants now: first every enabled component of the whole
+    /// hierarchy hears OnDisable (parents first), then every awoken one hears OnDestroy (parents first).</summary>
     internal void DestroyNow()
     {
         if (destroyed) return;
-        var children = transform.children;
-        for (int i = children.Count - 1; i >= 0; i--) children[i].gameObject.DestroyNow();
-        bool wasActive = _activeInHierarchy;
+        DisableForDestroy();
+        NotifyDestroy();
+        var parent = transform.parent;
+        transform.DetachForDestroy();
+        if (parent == null) scene?.RemoveRoot(this);
+        scene?.MarkDirty();
+    }
+
+    private void DisableForDestroy()
+    {
         destroyed = true;
         _activeInHierarchy = false;
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (wasActive && c.enabledCalled) { c.enabledCalled = false; SceneManager.SafeCall(c, c.OnDisable); }
-            if (c.awoken) SceneManager.SafeCall(c, c.OnDestroy);
-            c.destroyed = true;
-            Routines.StopAll(c);
+            if (!c.enabledCalled) continue;
+            c.enabledCalled = false;
+            SceneManager.SafeCall(c, c.OnDisable);
+        }
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.DisableForDestroy();
+    }
+
+    private void NotifyDestroy()
+    {
+        // Every OnDestroy of the object runs before any of its components is marked gone, so that
+        // OnDestroy can still reach its siblings.
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.destroyed && c.awoken && !c.suppressed) SceneManager.SafeCall(c, c.OnDestroy);
+        }
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].destroyed = true;
+            Routines.StopAll(_components[i]);
         }
         Tweens.Cancel(this);
-        transform.DetachForDestroy();
-        scene?.RemoveRoot(this);
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.NotifyDestroy();
     }
 
     public override string ToString() => name;

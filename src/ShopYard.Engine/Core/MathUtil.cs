@@ -17,15 +17,17 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(qz, qx), qy));
     }
 
+    /// <summary>Euler angles in [0, 360) of the rotation, in the order of <see cref="FromEuler"/>. At the poles
+    /// (x at ±90) the turn about z is folded into y.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
         var m = Matrix4x4.CreateFromQuaternion(q);
-        // Row-vector matrices: m.M32 holds -sin(x) for the Z-X-Y order.
-        float sx = Math.Clamp(-m.M32, -1f, 1f);
-        float x = MathF.Asin(sx);
+        // Row-vector matrices: M32 = -sin x, M12 = cos x sin z, M22 = cos x cos z, M31 = sin y cos x, M33 = cos y cos x.
+        float cx = MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22);
+        float x = MathF.Atan2(-m.M32, cx);
         float y, z;
-        if (MathF.Abs(sx) < 0.9999f)
+        if (cx > 1e-5f)
         {
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
@@ -38,11 +40,12 @@ public static class MathUtil
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
+    /// <summary>The angle in [0, 360).</summary>
     public static float Wrap360(float d)
     {
         d %= 360f;
         if (d < 0) d += 360f;
-        return d;
+        return d >= 360f ? 0f : d;
     }
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -6,6 +6,9 @@ public sealed class Scene
     private readonly List<GameObject> _roots = new();
     internal readonly List<Component> components = new();
 
+    /// <summary>Set when a component here was destroyed, so the list is compacted at the end of the frame.</summary>
+    internal bool dirty;
+
     public string name { get; }
     public bool isLoaded { get; internal set; }
     public IReadOnlyList<GameObject> rootObjects => _roots;
@@ -18,6 +21,14 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(GameObject pObject) => _roots.Remove(pObject);
+    internal void MarkDirty() => dirty = true;
+
+    internal void RemoveDestroyedComponents()
+    {
+        if (!dirty) return;
+        dirty = false;
+        components.RemoveAll(static c => c.destroyed);
+    }
     internal int RootIndexOf(GameObject pObject) => _roots.IndexOf(pObject);
 
     internal void SetRootIndex(GameObject pObject, int pIndex)

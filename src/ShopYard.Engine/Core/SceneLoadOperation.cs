@@ -15,4 +15,22 @@ public sealed class SceneLoadOperation
     public float progress => isDone ? 1f : 0.9f * Math.Clamp(preparedFraction, 0f, 1f);
 
     internal bool readyToActivate => preparation == null || preparation.IsCompleted;
+
+    /// <summary>Whether the scene's content is prepared (the switch itself waits for the end of a frame).</summary>
+    public bool isPrepared => readyToActivate;
+
+    /// <summary>Blocks until the background preparation has finished; tools use it, the game polls per frame.</summary>
+    public bool WaitUntilPrepared(int pMillisecondsTimeout = -1)
+    {
+        var task = preparation;
+        if (task == null) return true;
+        try
+        {
+            return task.Wait(pMillisecondsTimeout);
+        }
+        catch (AggregateException)
+        {
+            return true; // faulted is finished; the switch logs the fault
+        }
+    }
 }

@@ -13,14 +13,19 @@ public static class SceneManager
     }
 
     private static readonly Dictionary<string, SceneDefinition> _definitions = new();
-    private static readonly List<GameObject> _destroyQueue = new();
+    private static List<GameObject> _destroyQueue = new();
+    private static List<GameObject> _destroyBatch = new();
     private static readonly List<Component> _pendingStart = new();
+    private static readonly List<Component> _startBatch = new();
     private static readonly List<Component> _deferredAwake = new();
-    private static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
-    private static readonly List<Component> _scratch = new();
+    private static readonly List<Component> _awakeBatch = new();
+    private static readonly List<Component> _updateBatch = new();
+    private static readonly Dictionary<Type, byte> _callbacksByType = new();
     private static int _buildDepth;
     private static string _requestedScene;
     private static SceneLoadOperation _asyncLoad;
+
+    private const byte CallbacksKnown = 1, HasUpdate = 2, HasLateUpdate = 4;
 
     public static Scene activeScene { get; private set; }
     public static Scene permanentScene { get; private set; } = new("DontDestroyOnLoad") { isLoaded = true };
@@ -28,12 +33,23 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built and activated.</summary>
     public static event Action<Scene> sceneLoaded;
 
+    /// <summary>Whether a background load prepares its scene on a worker thread. Hosts that must be
+    /// deterministic (tests, tools) turn it off: the preparation then runs on the main thread when the
+    /// load is asked for, and the switch still happens at the end of that frame.</summary>
+    public static bool backgroundLoading = true;
+
+    /// <summary>Tests and tools set this so that a fault fails loudly instead of being logged.</summary>
+    public static bool rethrowExceptions;
+
     internal static Scene sceneForNewObjects => activeScene ??= new Scene("Untitled") { isLoaded = true };
+
+    /// <summary>The scene name of the switch asked for and not yet made, if any.</summary>
+    public static string pendingSceneName => _asyncLoad?.sceneName ?? _requestedScene;
 
     public static void RegisterScene(string pName, Action<Scene> pBuild, Action<IProgress<float>> pPrepare = null)
         => _definitions[pName] = new SceneDefinition { build = pBuild, prepare = pPrepare };
 
-    public static bool HasScene(string pName) => _definitions.ContainsKey(pName);
+    public static bool HasScene(string pName) => pName != null && _definitions.ContainsKey(pName);
 
     /// <summary>Forgets every scene and object: a fresh engine, as tests and tools want it.</summary>
     public static void Reset()
@@ -44,93 +60,95 @@ public static class SceneManager
         permanentScene = new Scene("DontDestroyOnLoad") { isLoaded = true };
         _definitions.Clear();
         _destroyQueue.Clear();
+        _destroyBatch.Clear();
         _pendingStart.Clear();
+        _startBatch.Clear();
         _deferredAwake.Clear();
+        _awakeBatch.Clear();
+        _updateBatch.Clear();
         _requestedScene = null;
         _asyncLoad = null;
         _buildDepth = 0;
+        backgroundLoading = true;
+        sceneLoaded = null;
         Tweens.Reset();
         Routines.Reset();
         Pool.Reset();
     }
 
-    /// <summary>Replaces the active scene at the end of the current frame.</summary>
+    // ---- loading ----
+
+    /// <summary>Replaces the active scene at the end of the current frame. The latest request wins.</summary>
     public static void LoadScene(string pName)
     {
-        if (!_definitions.ContainsKey(pName))
+        if (!HasScene(pName))
         {
             DebugLog.LogError("Scene '" + pName + "' couldn't be loaded because it has not been registered.");
             return;
         }
+        DropAsyncLoad();
         _requestedScene = pName;
     }
 
     /// <summary>Replaces the active scene now; hosts use it for the first scene.</summary>
     public static Scene LoadSceneImmediate(string pName)
     {
-        if (!_definitions.TryGetValue(pName, out var def))
+        if (pName == null || !_definitions.TryGetValue(pName, out var def))
             throw new ArgumentException("Scene '" + pName + "' has not been registered.");
         def.prepare?.Invoke(new Progress<float>(_ => { }));
         return Activate(pName, def);
     }
 
+    /// <summary>Prepares the scene in the background; <see cref="SceneLoadOperation.progress"/> runs to 0.9 meanwhile.
+    /// Once prepared and allowed, the scene replaces the active one at the end of a frame and the operation is done.
+    /// The latest request wins.</summary>
     public static SceneLoadOperation LoadSceneAsync(string pName)
     {
         var op = new SceneLoadOperation { sceneName = pName };
-        if (!_definitions.TryGetValue(pName, out var def))
+        if (pName == null || !_definitions.TryGetValue(pName, out var def))
         {
             op.error = new ArgumentException("Scene '" + pName + "' has not been registered.");
             DebugLog.LogError(op.error.Message);
             return op;
         }
-        if (def.prepare != null)
+        DropAsyncLoad();
+        _requestedScene = null;
+        if (def.prepare == null) op.preparedFraction = 1f;
+        else if (backgroundLoading)
         {
             var reporter = new DirectProgress(op);
             op.preparation = Task.Run(() => def.prepare(reporter));
         }
-        else op.preparedFraction = 1f;
+        else
+        {
+            try
+            {
+                def.prepare(new DirectProgress(op));
+            }
+            catch (Exception e) when (!rethrowExceptions)
+            {
+                op.error = e;
+                DebugLog.LogException(e, null);
+            }
+            op.preparedFraction = 1f;
+        }
         _asyncLoad = op;
         return op;
+    }
+
+    private static void DropAsyncLoad()
+    {
+        if (_asyncLoad == null) return;
+        _asyncLoad.error = new InvalidOperationException("The load of '" + _asyncLoad.sceneName + "' was replaced by a later load.");
+        _asyncLoad = null;
     }
 
     private sealed class DirectProgress : IProgress<float>
     {
         private readonly SceneLoadOperation _op;
         public DirectProgress(SceneLoadOperation pOp) { _op = pOp; }
-        public void Report(float value) => _op.preparedFraction = value;
+        public void Report(float value) => _op.preparedFraction = Math.Clamp(value, 0f, 1f);
     }
-
-    public static void DontDestroyOnLoad(GameObject pObject)
-    {
-        var root = pObject.transform;
-        while (root.parent != null) root = root.parent;
-        var go = root.gameObject;
-        if (go.scene == permanentScene) return;
-        go.scene?.RemoveRoot(go);
-        MoveComponents(go, permanentScene);
-        go.transform.SetSceneRecursive(permanentScene);
-        permanentScene.AddRoot(go);
-    }
-
-    private static void MoveComponents(GameObject pObject, Scene pTarget)
-    {
-        var from = pObject.scene;
-        foreach (var c in pObject.components)
-        {
-            from?.components.Remove(c);
-            pTarget.components.Add(c);
-        }
-        foreach (var child in pObject.transform.children) MoveComponents(child.gameObject, pTarget);
-    }
-
-    internal static void QueueDestroy(GameObject pObject)
-    {
-        if (pObject.destroyed || _destroyQueue.Contains(pObject)) return;
-        _destroyQueue.Add(pObject);
-    }
-
-    /// <summary>Destroys at once (tests and tools; the game uses the queued form).</summary>
-    public static void DestroyImmediate(GameObject pObject) => pObject.DestroyNow();
 
     private static Scene Activate(string pName, SceneDefinition pDef)
     {
@@ -145,13 +163,14 @@ public static class SceneManager
         finally
         {
             _buildDepth--;
+            // A whole scene appears at once: every object exists before the first Awake runs.
+            _awakeBatch.Clear();
+            _awakeBatch.AddRange(_deferredAwake);
+            _deferredAwake.Clear();
+            foreach (var c in _awakeBatch) c.awaitingBuild = false;
         }
-        // As a whole scene appears at once, every object exists before the first Awake runs.
-        _scratch.Clear();
-        _scratch.AddRange(_deferredAwake);
-        _deferredAwake.Clear();
-        foreach (var c in _scratch) RefreshComponentState(c);
-        _scratch.Clear();
+        for (int i = 0; i < _awakeBatch.Count; i++) RefreshComponentState(_awakeBatch[i]);
+        _awakeBatch.Clear();
         scene.isLoaded = true;
         sceneLoaded?.Invoke(scene);
         return scene;
@@ -159,39 +178,101 @@ public static class SceneManager
 
     private static void DestroyScene(Scene pScene)
     {
-        var roots = pScene.rootObjects.ToArray();
-        foreach (var r in roots) r.DestroyNow();
+        // OnDestroy handlers may make new objects in the dying scene; those go too.
+        for (int pass = 0; pass < 8 && pScene.rootObjects.Count > 0; pass++)
+        {
+            var roots = pScene.rootObjects.ToArray();
+            foreach (var r in roots) r.DestroyNow();
+        }
         pScene.components.Clear();
+        pScene.dirty = false;
         pScene.isLoaded = false;
-        _pendingStart.RemoveAll(c => c.gameObject.scene == pScene || c.destroyed);
+        _pendingStart.RemoveAll(c => c.destroyed || c.gameObject.scene == pScene);
     }
+
+    // ---- survival across loads ----
+
+    public static void DontDestroyOnLoad(GameObject pObject)
+    {
+        if (pObject == null || pObject.destroyed) return;
+        var root = pObject.transform;
+        while (root.parent != null) root = root.parent;
+        var go = root.gameObject;
+        if (go.scene == permanentScene) return;
+        go.scene?.RemoveRoot(go);
+        MoveToScene(go, permanentScene);
+        permanentScene.AddRoot(go);
+    }
+
+    /// <summary>Moves the object and its descendants, with their components, to the scene.</summary>
+    internal static void MoveToScene(GameObject pObject, Scene pTarget)
+    {
+        var from = pObject.scene;
+        if (from != pTarget)
+        {
+            var list = pObject.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                from?.components.Remove(list[i]);
+                if (!list[i].destroyed) pTarget?.components.Add(list[i]);
+            }
+            pObject.scene = pTarget;
+        }
+        var children = pObject.transform.children;
+        for (int i = 0; i < children.Count; i++) MoveToScene(children[i].gameObject, pTarget);
+    }
+
+    // ---- destruction ----
+
+    internal static void QueueDestroy(GameObject pObject)
+    {
+        if (pObject == null || pObject.destroyed || pObject.destroyQueued) return;
+        pObject.destroyQueued = true;
+        _destroyQueue.Add(pObject);
+    }
+
+    /// <summary>Destroys at once (tests and tools; the game uses the queued form).</summary>
+    public static void DestroyImmediate(GameObject pObject) => pObject?.DestroyNow();
+
+    // ---- lifecycle ----
 
     internal static void NotifyComponentAdded(Component pComponent)
     {
         var scene = pComponent.gameObject.scene ?? sceneForNewObjects;
         scene.components.Add(pComponent);
-        if (_buildDepth > 0) { _deferredAwake.Add(pComponent); return; }
+        if (_buildDepth > 0)
+        {
+            pComponent.awaitingBuild = true;
+            _deferredAwake.Add(pComponent);
+            return;
+        }
         RefreshComponentState(pComponent);
     }
 
     internal static void RefreshComponentState(Component c)
     {
-        if (c.destroyed || c.gameObject == null || c.gameObject.destroyed) return;
-        if (_buildDepth > 0 && _deferredAwake.Contains(c)) return;
-        bool active = c.gameObject.activeInHierarchy;
+        if (c.destroyed || c.suppressed || c.awaitingBuild || c.gameObject == null || c.gameObject.destroyed) return;
+        var go = c.gameObject;
+        bool active = go.activeInHierarchy;
         if (active && !c.awoken)
         {
             c.awoken = true;
             c.OnCreated();
+            if (c.suppressed) return;
             SafeCall(c, c.Awake);
-            if (c.destroyed || c.gameObject.destroyed) return;
+            if (c.destroyed || go.destroyed) return;
+            active = go.activeInHierarchy;
         }
         bool shouldBeEnabled = active && c.enabled && c.awoken;
         if (shouldBeEnabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
             SafeCall(c, c.OnEnable);
-            if (!c.started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                _pendingStart.Add(c);
+            }
         }
         else if (!shouldBeEnabled && c.enabledCalled)
         {
@@ -210,67 +291,80 @@ public static class SceneManager
         }
     }
 
-    /// <summary>Tests and tools set this so that a fault fails loudly instead of being logged.</summary>
-    public static bool rethrowExceptions;
-
     internal static void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
-        _scratch.Clear();
-        _scratch.AddRange(_pendingStart);
+        _startBatch.Clear();
+        _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        foreach (var c in _scratch)
+        // Components enabled by these Starts join _pendingStart and start next frame.
+        for (int i = 0; i < _startBatch.Count; i++)
         {
-            if (c.started || c.destroyed) continue;
-            if (!c.isActiveAndEnabled) continue; // re-queued on its next enable
+            var c = _startBatch[i];
+            c.startQueued = false;
+            if (c.started || c.destroyed || !c.isActiveAndEnabled) continue; // re-queued on its next enable
             c.started = true;
             SafeCall(c, c.Start);
         }
-        _scratch.Clear();
+        _startBatch.Clear();
     }
 
-    private static (bool update, bool late) Overrides(Type t)
+    private static byte FrameCallbacks(Component c)
     {
-        if (_overrides.TryGetValue(t, out var o)) return o;
-        const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        bool u = t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        bool l = t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        o = (u, l);
-        _overrides[t] = o;
-        return o;
+        if (c.frameCallbacks != 0) return c.frameCallbacks;
+        var t = c.GetType();
+        if (!_callbacksByType.TryGetValue(t, out var flags))
+        {
+            const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            flags = CallbacksKnown;
+            if (t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component)) flags |= HasUpdate;
+            if (t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component)) flags |= HasLateUpdate;
+            _callbacksByType[t] = flags;
+        }
+        c.frameCallbacks = flags;
+        return flags;
     }
 
     internal static void RunUpdates(bool pLate)
     {
-        RunUpdates(permanentScene, pLate);
-        if (activeScene != null) RunUpdates(activeScene, pLate);
+        // A snapshot: components added, moved between scenes or destroyed during the pass neither
+        // shift the others nor run twice.
+        _updateBatch.Clear();
+        byte wanted = pLate ? HasLateUpdate : HasUpdate;
+        Collect(permanentScene, wanted);
+        if (activeScene != null) Collect(activeScene, wanted);
+        for (int i = 0; i < _updateBatch.Count; i++)
+        {
+            var c = _updateBatch[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            if (pLate) SafeCall(c, c.LateUpdate);
+            else SafeCall(c, c.Update);
+        }
+        _updateBatch.Clear();
     }
 
-    private static void RunUpdates(Scene pScene, bool pLate)
+    private static void Collect(Scene pScene, byte pWanted)
     {
         var list = pScene.components;
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.started || !c.isActiveAndEnabled) continue;
-            var o = Overrides(c.GetType());
-            if (pLate) { if (o.late) SafeCall(c, c.LateUpdate); }
-            else if (o.update) SafeCall(c, c.Update);
+            if (c.started && (FrameCallbacks(c) & pWanted) != 0) _updateBatch.Add(c);
         }
     }
 
     internal static void EndOfFrame()
     {
-        if (_destroyQueue.Count > 0)
+        // Destroying may queue more destruction (OnDestroy handlers); it all happens in this frame.
+        for (int pass = 0; pass < 16 && _destroyQueue.Count > 0; pass++)
         {
-            _scratch.Clear();
-            var queue = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var go in queue) go.DestroyNow();
-            activeScene?.components.RemoveAll(c => c.destroyed);
-            permanentScene.components.RemoveAll(c => c.destroyed);
+            (_destroyQueue, _destroyBatch) = (_destroyBatch, _destroyQueue);
+            for (int i = 0; i < _destroyBatch.Count; i++) _destroyBatch[i].DestroyNow();
+            _destroyBatch.Clear();
         }
+        permanentScene.RemoveDestroyedComponents();
+        activeScene?.RemoveDestroyedComponents();
+
         if (_asyncLoad != null && _asyncLoad.readyToActivate && _asyncLoad.allowSceneActivation)
         {
             var op = _asyncLoad;
@@ -292,6 +386,9 @@ public static class SceneManager
         }
     }
 
+    // ---- queries ----
+
+    /// <summary>The first component of the type in the active scene, else among the objects that survive loads.</summary>
     public static T FindObjectOfType<T>(bool pIncludeInactive = false) where T : class
     {
         var found = Find<T>(activeScene, pIncludeInactive);
@@ -301,23 +398,38 @@ public static class SceneManager
     private static T Find<T>(Scene pScene, bool pIncludeInactive) where T : class
     {
         if (pScene == null) return null;
-        foreach (var c in pScene.components)
+        var list = pScene.components;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is T t && !c.destroyed && (pIncludeInactive || c.gameObject.activeInHierarchy)) return t;
+            var c = list[i];
+            if (c is T t && Matches(c, pIncludeInactive)) return t;
         }
         return null;
     }
 
+    private static bool Matches(Component c, bool pIncludeInactive)
+        => !c.destroyed && !c.suppressed && !c.gameObject.destroyed && (pIncludeInactive || c.gameObject.activeInHierarchy);
+
     public static List<T> FindObjectsOfType<T>(bool pIncludeInactive = false) where T : class
     {
         var result = new List<T>();
-        foreach (var scene in new[] { activeScene, permanentScene })
-        {
-            if (scene == null) continue;
-            foreach (var c in scene.components)
-                if (c is T t && !c.destroyed && (pIncludeInactive || c.gameObject.activeInHierarchy)) result.Add(t);
-        }
+        FindObjectsOfType(result, pIncludeInactive);
         return result;
+    }
+
+    /// <summary>Adds every component of the type to the list (not cleared first); allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> pResults, bool pIncludeInactive = false) where T : class
+    {
+        Collect(activeScene, pResults, pIncludeInactive);
+        Collect(permanentScene, pResults, pIncludeInactive);
+    }
+
+    private static void Collect<T>(Scene pScene, List<T> pResults, bool pIncludeInactive) where T : class
+    {
+        if (pScene == null) return;
+        var list = pScene.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && Matches(list[i], pIncludeInactive)) pResults.Add(t);
     }
 
     internal static void BroadcastApplicationQuit()

@@ -5,26 +5,20 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 {
     private static T _instance;
 
-    /// <summary>The registered instance; else the first object of this type in the scene, which then registers;
-    /// else an error line naming the type, and null.</summary>
+    /// <summary>The registered instance; else the first object of this type in the scene (also inactive), which then
+    /// registers; else an error line naming the type, and null.</summary>
     public static T instance
     {
         get
         {
             if (IsLive(_instance)) return _instance;
-            _instance = null;
-            var found = SceneManager.FindObjectOfType<T>(true);
-            if (found != null)
-            {
-                _instance = found;
-                return found;
-            }
-            DebugLog.LogError("Singleton: no instance of " + typeof(T).Name + " found in the scene.");
-            return null;
+            _instance = SceneManager.FindObjectOfType<T>(true);
+            if (_instance == null) DebugLog.LogError("Singleton: no instance of " + typeof(T).Name + " found in the scene.");
+            return _instance;
         }
     }
 
-    /// <summary>Whether the scene has one, without the error line.</summary>
+    /// <summary>Whether the scene has one, without the error line (a found one registers).</summary>
     public static bool HasInstance
     {
         get

@@ -1,10 +1,13 @@
 namespace ShopYard.Engine;
 
-/// <summary>Base of managers that live across scenes: the first survives every load, a later duplicate removes itself.</summary>
+/// <summary>Base of managers that live across scenes: the first survives every load, a later duplicate removes
+/// its own object and never runs (no Awake, OnEnable, Start, updates or OnDestroy), so it cannot disturb the first.</summary>
 public abstract class SingletonPermanent<T> : Component where T : SingletonPermanent<T>
 {
     private static T _instance;
 
+    /// <summary>The registered instance; else one found among the loaded objects, which then registers; else an
+    /// error line naming the type, and null.</summary>
     public static T instance
     {
         get
@@ -16,24 +19,33 @@ public abstract class SingletonPermanent<T> : Component where T : SingletonPerma
         }
     }
 
-    public static bool HasInstance => IsLive(_instance) || SceneManager.FindObjectOfType<T>(true) != null;
+    public static bool HasInstance
+    {
+        get
+        {
+            if (IsLive(_instance)) return true;
+            _instance = SceneManager.FindObjectOfType<T>(true);
+            return _instance != null;
+        }
+    }
 
-    private static bool IsLive(T pInstance) => pInstance != null && !pInstance.destroyed && pInstance.gameObject != null && !pInstance.gameObject.destroyed;
+    private static bool IsLive(T pInstance) => pInstance != null && !pInstance.destroyed && !pInstance.suppressed
+        && pInstance.gameObject != null && !pInstance.gameObject.destroyed;
 
-    /// <summary>True on the instance that removed itself as a duplicate; its Awake should do nothing.</summary>
+    /// <summary>True on the instance that removed itself as a duplicate.</summary>
     protected bool isDuplicate { get; private set; }
 
     internal override void OnCreated()
     {
-        if (Application.isPlaying) SceneManager.DontDestroyOnLoad(gameObject);
-        if (!IsLive(_instance))
-        {
-            _instance = (T)this;
-        }
-        else if (_instance != this)
+        if (IsLive(_instance) && _instance != this)
         {
             isDuplicate = true;
+            suppressed = true;
             gameObject.Destroy();
+            return;
         }
+        _instance = (T)this;
+        // Only the survivor moves: a duplicate must not drag its scene's objects into the permanent scene.
+        if (Application.isPlaying) SceneManager.DontDestroyOnLoad(gameObject);
     }
 }

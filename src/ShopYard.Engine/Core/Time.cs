@@ -10,13 +10,16 @@ public static class Time
     public static float unscaledTime { get; private set; }
     public static int frameCount { get; private set; }
 
-    /// <summary>Frames are never allowed to step further than this, so a stall does not teleport walkers.</summary>
-    public const float maximumDeltaTime = 0.1f;
+    /// <summary>Frames are never allowed to step further than this, so a stall does not teleport walkers. A host with
+    /// a fixed step longer than this must raise it, or its frames would silently run slow.</summary>
+    public static float maximumDeltaTime = DefaultMaximumDeltaTime;
+
+    public const float DefaultMaximumDeltaTime = 0.1f;
 
     internal static void BeginFrame(float pUnscaledDelta)
     {
-        unscaledDeltaTime = Math.Clamp(pUnscaledDelta, 0f, maximumDeltaTime);
-        deltaTime = unscaledDeltaTime * timeScale;
+        unscaledDeltaTime = Math.Clamp(pUnscaledDelta, 0f, Math.Max(0f, maximumDeltaTime));
+        deltaTime = unscaledDeltaTime * Math.Max(0f, timeScale);
         time += deltaTime;
         unscaledTime += unscaledDeltaTime;
     }
@@ -26,6 +29,7 @@ public static class Time
     public static void Reset()
     {
         timeScale = 1f;
+        maximumDeltaTime = DefaultMaximumDeltaTime;
         deltaTime = unscaledDeltaTime = time = unscaledTime = 0f;
         frameCount = 0;
     }

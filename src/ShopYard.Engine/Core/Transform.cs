@@ -70,7 +70,14 @@ public sealed class Transform
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
     public Vector3 TransformPoint(Vector3 pLocal) => Vector3.Transform(pLocal, localToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 pWorld) => Vector3.Transform(pWorld, worldToLocalMatrix);
+    /// <summary>World point to this transform's local space. Undone step by step rather than through an
+    /// inverted matrix, so a zero scale somewhere above (a pop-in starting at 0) gives a usable point, not NaN.</summary>
+    public Vector3 InverseTransformPoint(Vector3 pWorld)
+    {
+        var p = parent == null ? pWorld : parent.InverseTransformPoint(pWorld);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(Div(p.X, _localScale.X), Div(p.Y, _localScale.Y), Div(p.Z, _localScale.Z));
+    }
 
     public void SetParent(Transform pParent, bool pWorldPositionStays = true)
     {
@@ -86,7 +93,7 @@ public sealed class Transform
         if (parent != null)
         {
             parent._children.Add(this);
-            if (gameObject.scene != parent.gameObject.scene) SetSceneRecursive(parent.gameObject.scene);
+            if (gameObject.scene != parent.gameObject.scene) SceneManager.MoveToScene(gameObject, parent.gameObject.scene);
         }
         else gameObject.scene?.AddRoot(gameObject);
         if (pWorldPositionStays)
@@ -101,12 +108,6 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
-
-    internal void SetSceneRecursive(Scene pScene)
-    {
-        gameObject.scene = pScene;
-        for (int i = 0; i < _children.Count; i++) _children[i].SetSceneRecursive(pScene);
-    }
 
     public int GetSiblingIndex()
     {

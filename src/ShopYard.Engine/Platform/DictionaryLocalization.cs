@@ -28,7 +28,14 @@ public class DictionaryLocalization : ILocalization
         tables[pLanguage] = new Dictionary<string, string>(pTerms, StringComparer.Ordinal);
     }
 
-    public bool HasTranslation(string pTerm) => tables.TryGetValue(_current, out var t) && t.ContainsKey(pTerm);
+    /// <summary>Forgets every language (the current language's name is kept).</summary>
+    protected void ClearLanguages()
+    {
+        tables.Clear();
+        _languages.Clear();
+    }
+
+    public bool HasTranslation(string pTerm) => pTerm != null && tables.TryGetValue(_current, out var t) && t.ContainsKey(pTerm);
 
     public string GetTranslation(string pTerm)
     {

@@ -3,7 +3,8 @@ using System.Collections;
 namespace ShopYard.Engine;
 
 /// <summary>A routine spread over frames: an enumerator that yields null (next frame), a <see cref="WaitForSeconds"/>,
-/// a <see cref="WaitUntil"/>, a <see cref="SceneLoadOperation"/> or another enumerator (run to its end first).</summary>
+/// a <see cref="WaitUntil"/>, a <see cref="SceneLoadOperation"/>, another <see cref="Routine"/> (waited for) or
+/// another enumerator (run to its end first).</summary>
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> stack = new();
@@ -11,6 +12,7 @@ public sealed class Routine
     internal float waitLeft;
     internal Func<bool> waitUntil;
     internal SceneLoadOperation waitLoad;
+    internal Routine waitRoutine;
     internal int startFrame;
 
     public bool isRunning { get; internal set; }

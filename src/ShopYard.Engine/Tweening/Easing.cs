@@ -7,6 +7,10 @@ public static class Easing
 
     public static float Evaluate(Ease pEase, float t, AnimationCurve pCurve = null)
     {
+        if (pEase == Ease.Curve) return pCurve?.Evaluate(t) ?? MathUtil.Clamp01(t);
+        // Exact ends, whatever the float error of the formulas: a finished tween rests on its end value.
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
         switch (pEase)
         {
             case Ease.Linear: return t;

@@ -16,6 +16,7 @@ public sealed class Tween
     internal bool paused;
     internal bool alive;
     internal bool isDelayedCall;
+    internal bool ignoreTimeScale;
     internal int createdFrame;
     internal int id;
 
@@ -47,6 +48,9 @@ public sealed class Tween
 
     public Tween SetDelay(float pDelay) { delay = Math.Max(0f, pDelay); return this; }
 
+    /// <summary>Runs on unscaled time, so it goes on while the time scale is 0.</summary>
+    public Tween SetIgnoreTimeScale(bool pIgnore = true) { ignoreTimeScale = pIgnore; return this; }
+
     /// <summary>Restart: the number of plays. PingPong: the number of trips there and back. -1 or less: endless.</summary>
     public Tween SetLoops(int pLoops, LoopType pType = LoopType.Restart)
     {
@@ -60,7 +64,7 @@ public sealed class Tween
     public Tween OnUpdate(Action pAction) { onUpdate = pAction; return this; }
     public Tween OnComplete(Action pAction) { onComplete = pAction; return this; }
 
-    /// <summary>The tween's current value, for value tweens: what the last step applied.</summary>
+    /// <summary>The tween's current value, for value tweens: what the last step applied (kept after it ends).</summary>
     public float value => lastValue;
 
     public void Cancel() => Tweens.Cancel(this);
@@ -70,7 +74,7 @@ public sealed class Tween
         owner = null; target = null; begin = null; apply = null;
         onUpdate = null; onUpdateValue = null; onComplete = null; curve = null;
         duration = delay = 0; elapsed = 0; loops = 1; loopsDone = 0; loopType = LoopType.Restart;
-        ease = Ease.Linear; started = paused = alive = isDelayedCall = false; lastValue = 0;
+        ease = Ease.Linear; started = paused = alive = isDelayedCall = ignoreTimeScale = false;
         from = to = default;
     }
 }

@@ -22,8 +22,6 @@ public static class Tweens
         }
     }
 
-    internal static bool inFrame;
-
     private static object Owner(object pOwner) => pOwner switch
     {
         Component c => c.gameObject,
@@ -39,7 +37,7 @@ public static class Tweens
         t.duration = Math.Max(0f, pDuration);
         t.alive = true;
         t.id = _nextId++;
-        t.createdFrame = inFrame ? Time.frameCount : -1;
+        t.createdFrame = GameLoop.inFrame ? Time.frameCount : -1;
         _active.Add(t);
         return t;
     }
@@ -54,7 +52,7 @@ public static class Tweens
         t.onUpdateValue = pOnValue;
         t.apply = static (tw, e) =>
         {
-            tw.lastValue = tw.from.X + (tw.to.X - tw.from.X) * e;
+            tw.lastValue = Lerp(tw.from.X, tw.to.X, e);
             tw.onUpdateValue?.Invoke(tw.lastValue);
         };
         return t;
@@ -68,7 +66,7 @@ public static class Tweens
         t.target = pOnValue;
         t.apply = static (tw, e) =>
         {
-            var v = Vector4.Lerp(tw.from, tw.to, e);
+            var v = Lerp4(tw, e);
             ((Action<Vector3>)tw.target)?.Invoke(new Vector3(v.X, v.Y, v.Z));
         };
         return t;
@@ -139,9 +137,13 @@ public static class Tweens
 
     private static float Nearest(float pCurrent, float pTarget) => pTarget - MathUtil.DeltaAngle(pCurrent, pTarget);
 
+    // Weighted rather than from + (to - from) * e: at e = 1 this gives the end value exactly, at e = 0 the start.
+    private static float Lerp(float pFrom, float pTo, float e) => pFrom * (1f - e) + pTo * e;
+    private static Vector4 Lerp4(Tween tw, float e) => tw.from * (1f - e) + tw.to * e;
+
     private static Vector3 Lerp3(Tween tw, float e)
     {
-        var v = tw.from + (tw.to - tw.from) * e;
+        var v = Lerp4(tw, e);
         return new Vector3(v.X, v.Y, v.Z);
     }
 
@@ -159,7 +161,7 @@ public static class Tweens
         };
         t.apply = static (tw, e) =>
         {
-            var v = tw.from + (tw.to - tw.from) * e;
+            var v = Lerp4(tw, e);
             ((IColorTarget)tw.target).color = new Color(v.X, v.Y, v.Z, v.W);
         };
         return t;
@@ -175,7 +177,7 @@ public static class Tweens
         t.apply = static (tw, e) =>
         {
             var target = (IColorTarget)tw.target;
-            target.color = target.color.WithAlpha(tw.from.X + (tw.to.X - tw.from.X) * e);
+            target.color = target.color.WithAlpha(Lerp(tw.from.X, tw.to.X, e));
         };
         return t;
     }
@@ -186,7 +188,7 @@ public static class Tweens
         t.target = pTarget;
         t.to = new Vector4(pTo, 0, 0, 0);
         t.begin = static tw => tw.from = new Vector4(((IAlphaTarget)tw.target).alpha, 0, 0, 0);
-        t.apply = static (tw, e) => ((IAlphaTarget)tw.target).alpha = tw.from.X + (tw.to.X - tw.from.X) * e;
+        t.apply = static (tw, e) => ((IAlphaTarget)tw.target).alpha = Lerp(tw.from.X, tw.to.X, e);
         return t;
     }
 
@@ -278,7 +280,7 @@ public static class Tweens
         {
             var t = _active[i];
             if (!t.alive || t.paused || t.createdFrame == frame) continue;
-            Step(t, pDelta);
+            Step(t, t.ignoreTimeScale ? pUnscaledDelta : pDelta);
         }
         if (_dirty) Compact();
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ShopYard.Engine;
 
 /// <summary>Small builders for interface objects, so layouts in code read as a tree.</summary>
-public static class Ui
+public static class Widgets
 {
     public static UiRect Rect(string pName, Transform pParent)
     {

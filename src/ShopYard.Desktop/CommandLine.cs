@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace ShopYard.Desktop;
+
+/// <summary>The program's options: the same words in every tool and document.</summary>
+public sealed class CommandLine
+{
+    public int level;
+    public string dataDir;
+    public bool headless;
+    public int frames;
+    public string screenshot;
+    public bool autoplay;
+    public string checkLevel;
+    public bool validate;
+    public bool debugGrid;
+    public bool help;
+    public string error;
+
+    public const string Usage =
+        "ShopYard\n" +
+        "  --level N           start in the game scene of level N\n" +
+        "  --data-dir DIR      where the preferences live (default: the per-user data folder)\n" +
+        "  --headless          run without a window\n" +
+        "  --frames N          stop after N frames\n" +
+        "  --screenshot PATH   save the last frame as a PNG\n" +
+        "  --autoplay          the built-in player plays\n" +
+        "  --check-level PATH  parse one level file and print it as one line of JSON\n" +
+        "  --validate          check all content\n" +
+        "  --debug-grid        draw the walk grid\n";
+
+    public static CommandLine Parse(string[] pArgs)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < pArgs.Length; i++)
+        {
+            string a = pArgs[i];
+            string Next()
+            {
+                if (i + 1 >= pArgs.Length) { c.error ??= a + " needs a value"; return null; }
+                return pArgs[++i];
+            }
+            int NextInt()
+            {
+                var v = Next();
+                if (v == null) return 0;
+                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
+                c.error ??= a + " needs a whole number, not '" + v + "'";
+                return 0;
+            }
+            switch (a)
+            {
+                case "--level": c.level = NextInt(); break;
+                case "--data-dir": c.dataDir = Next(); break;
+                case "--headless": c.headless = true; break;
+                case "--frames": c.frames = NextInt(); break;
+                case "--screenshot": c.screenshot = Next(); break;
+                case "--autoplay": c.autoplay = true; break;
+                case "--check-level": c.checkLevel = Next(); break;
+                case "--validate": c.validate = true; break;
+                case "--debug-grid": c.debugGrid = true; break;
+                case "--help": case "-h": c.help = true; break;
+                default: c.error ??= "unknown option '" + a + "'"; break;
+            }
+        }
+        return c;
+    }
+}

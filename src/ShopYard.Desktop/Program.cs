@@ -1,0 +1,32 @@
+using ShopYard.Desktop.Tools;
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.Scenes;
+
+namespace ShopYard.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] pArgs)
+    {
+        var options = CommandLine.Parse(pArgs);
+        if (options.help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (options.error != null)
+        {
+            Console.Error.WriteLine("shopyard: " + options.error);
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.checkLevel != null) return CheckLevelCommand.Run(options.checkLevel, Console.Out, Console.Error);
+
+        DebugLog.echoToConsole = options.headless || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
+        GameBoot.Configure(options.dataDir);
+        if (options.level > 0) GameController.levelOverride = options.level;
+
+        return options.headless ? HeadlessRun.Run(options) : new DesktopHost(options).Run();
+    }
+}

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ShopYard.Desktop.Rendering;
+
+/// <summary>Paints the game's icons (hearts, stars, coin, clock, products, stations) into textures at start-up,
+/// from simple shapes, so they stay crisp at 64 px and need no image files.</summary>
+internal sealed class IconPainter : IDisposable
+{
+    public const int Size = 128;
+    private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> _painters;
+    private readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+
+    private static readonly Color Outline = new(74, 44, 22, 255);
+    private static readonly Color HeartRed = new(232, 72, 72, 255);
+    private static readonly Color Gold = new(255, 200, 61, 255);
+    private static readonly Color GoldDark = new(214, 146, 38, 255);
+    private static readonly Color Cream = new(255, 243, 214, 255);
+    private static readonly Color Wood = new(150, 98, 56, 255);
+    private static readonly Color WoodDark = new(94, 59, 34, 255);
+
+    public IconPainter()
+    {
+        _painters = new Dictionary<string, Action>(StringComparer.Ordinal)
+        {
+            ["heart"] = () => Heart(HeartRed, true),
+            ["heart_plus"] = () => Heart(HeartRed, true),
+            ["heart_gold"] = () => Heart(Gold, true),
+            ["heart_lost"] = () => { Heart(new Color(150, 140, 135, 255), false); Crack(); },
+            ["heart_empty"] = () => Heart(new Color(90, 70, 60, 160), false),
+            ["star"] = () => Star(Gold, GoldDark, 1f),
+            ["star_empty"] = () => Star(new Color(70, 45, 25, 200), new Color(45, 28, 15, 255), 1f),
+            ["coin"] = Coin,
+            ["clock"] = Clock,
+            ["arrow"] = Arrow,
+            ["product_milk"] = Milk,
+            ["product_eggs"] = Eggs,
+            ["product_bread"] = Bread,
+            ["product_apples"] = Apples,
+            ["product_apple"] = Apples,
+            ["product_cheese"] = Cheese,
+            ["product_honey"] = Honey,
+            ["product_flour"] = Flour,
+            ["station_bell"] = Bell,
+            ["station_service"] = Bell,
+            ["station_exit"] = Exit,
+            ["station_cashier"] = Cashier,
+            ["station_shelf"] = Shelf,
+            ["station_crate"] = CrateIcon,
+            ["station_machine"] = Machine,
+            ["station_counter"] = Bell,
+            ["station_info"] = Info,
+        };
+    }
+
+    public IEnumerable<string> knownNames => _painters.Keys;
+
+    public void PaintAll()
+    {
+        foreach (var name in _painters.Keys) Paint(name);
+    }
+
+    /// <summary>The icon's texture; an unknown name is painted before the next frame and shows nothing until then.</summary>
+    public bool TryGet(string pName, out Texture2D pTexture)
+    {
+        if (pName != null && _icons.TryGetValue(pName, out var rt))
+        {
+            pTexture = rt.Texture;
+            return true;
+        }
+        if (pName != null) _wanted.Add(pName);
+        pTexture = default;
+        return false;
+    }
+
+    /// <summary>Paints icons asked for during the last frame; call outside of drawing.</summary>
+    public void PaintWanted()
+    {
+        if (_wanted.Count == 0) return;
+        foreach (var name in _wanted) Paint(name);
+        _wanted.Clear();
+    }
+
+    private void Paint(string pName)
+    {
+        if (_icons.ContainsKey(pName)) return;
+        var rt = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        if (_painters.TryGetValue(pName, out var painter)) painter();
+        else Fallback(pName);
+        Raylib.EndTextureMode();
+        Raylib.GenTextureMipmaps(ref rt.Texture);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+        _icons[pName] = rt;
+    }
+
+    private static Vector2 P(float x, float y) => new(x, y);
+
+    private static void Disc(float x, float y, float r, Color c) => Raylib.DrawCircleV(P(x, y), r, c);
+
+    private static void OutlinedDisc(float x, float y, float r, Color c, float w = 6)
+    {
+        Disc(x, y, r + w, Outline);
+        Disc(x, y, r, c);
+    }
+
+    private static void Heart(Color c, bool pShine)
+    {
+        void Shape(float grow, Color col)
+        {
+            Disc(44, 50, 26 + grow, col);
+            Disc(84, 50, 26 + grow, col);
+            Raylib.DrawTriangle(P(18 - grow, 58), P(64, 110 + grow * 1.4f), P(110 + grow, 58), col);
+            Raylib.DrawRectangleV(P(40, 44), P(48, 22), col);
+        }
+        Shape(6, Outline);
+        Shape(0, c);
+        if (pShine) Disc(40, 42, 9, new Color(255, 255, 255, 150));
+    }
+
+    private static void Crack()
+    {
+        Raylib.DrawLineEx(P(64, 38), P(56, 60), 5, Outline);
+        Raylib.DrawLineEx(P(56, 60), P(70, 74), 5, Outline);
+        Raylib.DrawLineEx(P(70, 74), P(62, 96), 5, Outline);
+    }
+
+    private static void StarShape(float cx, float cy, float outer, float inner, Color c)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            float a0 = -MathF.PI / 2 + i * 2 * MathF.PI / 5;
+            float a1 = a0 + MathF.PI / 5;
+            float a2 = a0 - MathF.PI / 5;
+            var tip = P(cx + MathF.Cos(a0) * outer, cy + MathF.Sin(a0) * outer);
+            var left = P(cx + MathF.Cos(a2) * inner, cy + MathF.Sin(a2) * inner);
+            var right = P(cx + MathF.Cos(a1) * inner, cy + MathF.Sin(a1) * inner);
+            Raylib.DrawTriangle(tip, left, right, c);
+            Raylib.DrawTriangle(left, P(cx, cy), right, c);
+            Raylib.DrawTriangle(right, P(cx, cy), left, c);
+        }
+    }
+
+    private static void Star(Color fill, Color edge, float s)
+    {
+        StarShape(64, 68, 60 * s, 28 * s, edge);
+        StarShape(64, 68, 48 * s, 21 * s, fill);
+        Disc(52, 52, 6, new Color(255, 255, 255, 120));
+    }
+
+    private static void Coin()
+    {
+        OutlinedDisc(64, 64, 48, GoldDark);
+        Disc(64, 64, 38, Gold);
+        Raylib.DrawRectangleRounded(new Rectangle(56, 38, 16, 52), 0.6f, 6, GoldDark);
+        Disc(50, 48, 7, new Color(255, 255, 255, 140));
+    }
+
+    private static void Clock()
+    {
+        OutlinedDisc(64, 66, 46, Cream);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            Disc(64 + MathF.Sin(a) * 36, 66 - MathF.Cos(a) * 36, 3, WoodDark);
+        }
+        Raylib.DrawLineEx(P(64, 66), P(64, 36), 7, WoodDark);
+        Raylib.DrawLineEx(P(64, 66), P(84, 76), 7, WoodDark);
+        Disc(64, 66, 6, HeartRed);
+    }
+
+    private static void Arrow()
+    {
+        var o = Outline;
+        Raylib.DrawTriangle(P(64, 122), P(120, 62), P(8, 62), o);
+        Raylib.DrawRectangleV(P(36, 6), P(56, 60), o);
+        Raylib.DrawTriangle(P(64, 110), P(106, 68), P(22, 68), Gold);
+        Raylib.DrawRectangleV(P(44, 14), P(40, 56), Gold);
+    }
+
+    private static void Milk()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(34, 30, 60, 90), 0.35f, 8, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(40, 36, 48, 78), 0.3f, 8, new Color(250, 250, 255, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(48, 10, 32, 30), 0.3f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(52, 14, 24, 22), 0.3f, 6, new Color(80, 150, 230, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(40, 62, 48, 26), 0.2f, 4, new Color(80, 150, 230, 255));
+        Disc(56, 75, 6, Cream);
+    }
+
+    private static void Egg(float x, float y, float s)
+    {
+        Raylib.DrawEllipse((int)x, (int)y, 22 * s + 5, 28 * s + 5, Outline);
+        Raylib.DrawEllipse((int)x, (int)y, 22 * s, 28 * s, new Color(252, 238, 212, 255));
+        Raylib.DrawEllipse((int)(x - 7 * s), (int)(y - 9 * s), 5 * s, 8 * s, new Color(255, 255, 255, 200));
+    }
+
+    private static void Eggs()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(10, 74, 108, 42), 0.4f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(16, 78, 96, 32), 0.4f, 6, new Color(196, 160, 110, 255));
+        Egg(40, 62, 1f);
+        Egg(88, 62, 1f);
+        Egg(64, 52, 1.05f);
+    }
+
+    private static void Bread()
+    {
+        Raylib.DrawEllipse(64, 74, 56, 38, Outline);
+        Raylib.DrawEllipse(64, 72, 50, 32, new Color(214, 150, 76, 255));
+        Raylib.DrawEllipse(64, 64, 44, 20, new Color(236, 184, 110, 255));
+        for (int i = 0; i < 3; i++) Raylib.DrawLineEx(P(40 + i * 22, 56), P(50 + i * 22, 76), 5, new Color(170, 104, 48, 255));
+    }
+
+    private static void Apples()
+    {
+        void Apple(float x, float y, float r)
+        {
+            OutlinedDisc(x - r * 0.3f, y, r, new Color(222, 58, 52, 255), 5);
+            Disc(x + r * 0.3f, y, r, new Color(222, 58, 52, 255));
+            Disc(x - r * 0.4f, y - r * 0.35f, r * 0.25f, new Color(255, 255, 255, 150));
+            Raylib.DrawLineEx(P(x, y - r), P(x + 4, y - r - 14), 5, WoodDark);
+            Raylib.DrawEllipse((int)(x + 12), (int)(y - r - 10), 10, 5, new Color(96, 170, 64, 255));
+        }
+        Apple(46, 78, 26);
+        Apple(86, 72, 28);
+    }
+
+    private static void Cheese()
+    {
+        Raylib.DrawTriangle(P(10, 104), P(118, 104), P(100, 26), Outline);
+        Raylib.DrawTriangle(P(20, 98), P(110, 98), P(96, 36), Gold);
+        Raylib.DrawRectangleV(P(20, 98), P(90, 6), GoldDark);
+        Disc(76, 78, 8, GoldDark);
+        Disc(94, 60, 6, GoldDark);
+        Disc(56, 90, 5, GoldDark);
+    }
+
+    private static void Honey()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(24, 34, 80, 84), 0.35f, 8, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(30, 40, 68, 72), 0.3f, 8, new Color(240, 170, 40, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(30, 18, 68, 22), 0.3f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(34, 22, 60, 14), 0.3f, 6, new Color(222, 72, 60, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(42, 62, 44, 26), 0.3f, 4, Cream);
+        Disc(44, 52, 6, new Color(255, 255, 255, 140));
+    }
+
+    private static void Flour()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(22, 26, 84, 96), 0.45f, 8, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(28, 32, 72, 84), 0.4f, 8, new Color(238, 226, 200, 255));
+        Raylib.DrawRectangleV(P(34, 30), P(60, 8), Wood);
+        Raylib.DrawEllipse(64, 76, 16, 20, new Color(214, 176, 90, 255));
+        Raylib.DrawLineEx(P(64, 60), P(64, 94), 4, new Color(170, 130, 60, 255));
+    }
+
+    private static void Bell()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(14, 96, 100, 18), 0.5f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(20, 99, 88, 10), 0.5f, 6, Wood);
+        Raylib.DrawCircleSector(P(64, 96), 48, 180, 360, 24, Outline);
+        Raylib.DrawCircleSector(P(64, 96), 42, 180, 360, 24, Gold);
+        OutlinedDisc(64, 44, 8, Gold, 5);
+        Disc(48, 74, 7, new Color(255, 255, 255, 150));
+    }
+
+    private static void Exit()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(20, 20, 70, 98), 0.15f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(26, 26, 58, 86), 0.1f, 6, new Color(110, 180, 90, 255));
+        Disc(72, 70, 5, Gold);
+        Raylib.DrawTriangle(P(122, 64), P(96, 40), P(96, 88), Outline);
+        Raylib.DrawRectangleV(P(78, 54), P(20, 20), Outline);
+    }
+
+    private static void Cashier()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(12, 56, 104, 60), 0.25f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(18, 62, 92, 48), 0.2f, 6, new Color(210, 80, 70, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(30, 20, 68, 40), 0.2f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(36, 26, 56, 28), 0.2f, 6, new Color(140, 220, 170, 255));
+        for (int i = 0; i < 3; i++) Disc(40 + i * 24, 80, 7, Cream);
+        Raylib.DrawRectangleV(P(34, 96), P(60, 8), Gold);
+    }
+
+    private static void Shelf()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(14, 14, 100, 104), 0.1f, 4, Outline);
+        Raylib.DrawRectangleV(P(20, 20), P(88, 92), Wood);
+        Raylib.DrawRectangleV(P(20, 60), P(88, 8), WoodDark);
+        Disc(40, 46, 10, new Color(222, 58, 52, 255));
+        Disc(64, 46, 10, Gold);
+        Disc(88, 46, 10, new Color(96, 170, 64, 255));
+        Raylib.DrawRectangleV(P(32, 80), P(20, 24), Cream);
+        Raylib.DrawRectangleV(P(60, 80), P(20, 24), Cream);
+    }
+
+    private static void CrateIcon()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(14, 30, 100, 84), 0.12f, 4, Outline);
+        Raylib.DrawRectangleV(P(20, 36), P(88, 72), new Color(196, 140, 84, 255));
+        Raylib.DrawLineEx(P(22, 38), P(106, 106), 8, Wood);
+        Raylib.DrawLineEx(P(106, 38), P(22, 106), 8, Wood);
+        Raylib.DrawRectangleV(P(20, 36), P(88, 8), Wood);
+    }
+
+    private static void Machine()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(18, 26, 92, 92), 0.2f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(24, 32, 80, 80), 0.18f, 6, new Color(120, 170, 200, 255));
+        OutlinedDisc(64, 64, 20, Cream, 4);
+        Raylib.DrawLineEx(P(64, 64), P(76, 54), 5, HeartRed);
+        Raylib.DrawRectangleV(P(52, 10), P(24, 18), Outline);
+    }
+
+    private static void Info()
+    {
+        OutlinedDisc(64, 64, 48, new Color(80, 150, 230, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(56, 56, 16, 42), 0.5f, 6, Cream);
+        Disc(64, 40, 9, Cream);
+    }
+
+    private static void Fallback(string pName)
+    {
+        int h = 0;
+        foreach (var ch in pName) h = h * 31 + ch;
+        var c = new Color((byte)(120 + (h & 0x7F)), (byte)(100 + ((h >> 7) & 0x7F)), (byte)(90 + ((h >> 14) & 0x7F)), (byte)255);
+        OutlinedDisc(64, 64, 46, c);
+        Disc(50, 48, 10, new Color(255, 255, 255, 120));
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _icons.Values) Raylib.UnloadRenderTexture(rt);
+        _icons.Clear();
+    }
+}

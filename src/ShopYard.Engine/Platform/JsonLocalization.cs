@@ -1,0 +1,85 @@
+using System.Text.Json;
+
+namespace ShopYard.Engine;
+
+/// <summary>Translations read from a folder of JSON files, one per language: "English.json", "German.json"…, each an
+/// object of term → text; the file name without its extension is the language's name. A file that cannot be read
+/// is logged and skipped, and so is a member whose value is not a text: bad content never stops the game.</summary>
+public sealed class JsonLocalization : DictionaryLocalization
+{
+    public const string DefaultLanguage = "English";
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public string folder { get; }
+
+    /// <summary>Reads every language file of the folder (default: the "texts" folder of the content).</summary>
+    public JsonLocalization(string pFolder = null)
+    {
+        folder = Path.GetFullPath(pFolder ?? Path.Combine(Resources.contentRoot, "texts"));
+        Reload();
+    }
+
+    /// <summary>Reads the folder again. The current language stays when it still exists; otherwise it becomes
+    /// English when present, else the first language by name.</summary>
+    public void Reload()
+    {
+        ClearLanguages();
+        if (!Directory.Exists(folder))
+        {
+            DebugLog.LogWarning("Texts folder '" + folder + "' not found; no translations are loaded.");
+            return;
+        }
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogError("Texts folder '" + folder + "' could not be read: " + e.Message);
+            return;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files) LoadFile(file);
+
+        if (languages.Count == 0) return;
+        if (GetTable(currentLanguage) != null) return;
+        currentLanguage = GetTable(DefaultLanguage) != null ? DefaultLanguage : languages[0];
+    }
+
+    private void LoadFile(string pFile)
+    {
+        string language = Path.GetFileNameWithoutExtension(pFile);
+        if (string.IsNullOrWhiteSpace(language)) return;
+        try
+        {
+            var text = File.ReadAllText(pFile);
+            using var doc = JsonDocument.Parse(text, Options);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                DebugLog.LogError("Texts file '" + pFile + "' skipped: it is not a JSON object of term to text.");
+                return;
+            }
+            var terms = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind == JsonValueKind.String) terms[member.Name] = member.Value.GetString();
+                else DebugLog.LogWarning("Texts file '" + pFile + "': the term '" + member.Name + "' has no text and is skipped.");
+            }
+            AddLanguage(language, terms);
+        }
+        catch (JsonException e)
+        {
+            DebugLog.LogError("Texts file '" + pFile + "' skipped: not valid JSON (" + e.Message + ").");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogError("Texts file '" + pFile + "' skipped: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using ShopYard.Engine;
+using ShopYard.Game.Customers;
+using ShopYard.Game.CutScenes;
+using ShopYard.Game.Player;
+using ShopYard.Game.Stations;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Game.Core;
+
+/// <summary>The game scene's conductor: start-up, game state, the level clock, score and stars, level end.</summary>
+public class GameController : Singleton<GameController>
+{
+    public bool useTestLevel;
+    public GAMESTATE gameState = GAMESTATE.PLAY;
+    public GameObject sortingContainer;
+    public int testVar;
+    public float levelTime;
+    public float maxLevelTime;
+    public int currentScore;
+    public int maxLevelScore;
+    public int timerHeartActions;
+    public float heartActionDuration = 3f;
+    public bool timesUp;
+    public int currentLevel = 1;
+    public float timeLeft = 15f;
+    public bool timeLeftTrigger;
+
+    /// <summary>Set by the command line (--level N): play that level instead of the saved one.</summary>
+    public static int levelOverride;
+
+    /// <summary>Set when the level could not be loaded; the scene then shows why and plays nothing.</summary>
+    public string startFailure { get; private set; }
+
+    /// <summary>Seconds the failure message stays before the player is taken back.</summary>
+    public float failureMessageSeconds = 4f;
+
+    /// <summary>Where a failed start leads; null quits the program (the map is not there yet).</summary>
+    public static Action onStartFailed;
+
+    public bool startFailed => startFailure != null;
+
+    protected override void Awake()
+    {
+        var save = SaveGameManager.instance;
+        save.LoadGame();
+        if (levelOverride > 0) save.saveGame.currentLevel = levelOverride;
+        currentLevel = save.saveGame.currentLevel;
+        var gui = GuiManager.instance;
+        if (gui.levelNumberText != null) gui.levelNumberText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PopUpManager.instance.Init();
+        InSceneCutSceneManager.instance.Init();
+        try
+        {
+            LevelManager.instance.LoadLevel(currentLevel);
+            var customers = CustomerManager.instance;
+            customers.currentLevelNumber = currentLevel;
+            customers.SetupCustomers(LevelManager.instance.currentLevel.customers, LevelManager.instance.currentLevelName);
+            int a = customers.AllHeartActions();
+            int b = customers.LastCustomersActions();
+            maxLevelTime = heartActionDuration * a + LevelManager.instance.currentLevel.customerInterval;
+            maxLevelScore = customers.MaxHeartsSum();
+            timerHeartActions = a - b;
+        }
+        catch (LevelLoadException e)
+        {
+            FailStart(e.Message);
+            return;
+        }
+        gui.Init();
+        GroundTouchArea.instance.CreateGrid();
+        EventManager.OnHeartAction += OnHeartAction;
+        InSceneCutSceneManager.instance.DeactivateAllSceneObjects();
+    }
+
+    private void FailStart(string pReason)
+    {
+        startFailure = pReason;
+        gameState = GAMESTATE.END;
+        DebugLog.LogError("Level " + currentLevel + " cannot start: " + pReason);
+        GuiManager.instance.ShowFailure(ToolCollection.Translate("<LEVELLOADFAILED>"));
+        Tweens.DelayedCall(gameObject, failureMessageSeconds, () =>
+        {
+            if (onStartFailed != null) onStartFailed();
+            else Application.Quit();
+        });
+    }
+
+    protected override void Start()
+    {
+        if (startFailed) return;
+        var level = LevelManager.instance.currentLevel;
+        var stations = ActionPointManager.instance;
+        if (string.IsNullOrEmpty(level.inGameCutScene))
+        {
+            var cutScenes = InSceneCutSceneManager.instance;
+            cutScenes.SetScene(level.levelScene);
+            GroundTouchArea.instance.CreateGrid();
+            stations.SetActionPointVisibility(true);
+            StartLevel();
+        }
+        else
+        {
+            stations.SetActionPointVisibility(false);
+            gameState = GAMESTATE.CUTSCENE;
+            InSceneCutSceneManager.instance.StartCutScene(level.inGameCutScene);
+        }
+    }
+
+    public void StartLevel()
+    {
+        var gui = GuiManager.instance;
+        gui.SetBlackBlend(true, 0f);
+        gui.nextButton?.SetActive(false);
+        gui.cancelButton?.SetActive(false);
+        try
+        {
+            ActionPointManager.instance.Init();
+        }
+        catch (LevelLoadException e)
+        {
+            FailStart(e.Message);
+            return;
+        }
+        gui.SetGuiVisible(true);
+        ActionPointManager.instance.SetActionPointVisibility(true);
+        gui.SetBlackBlend(false, 1f, () =>
+        {
+            gameState = GAMESTATE.PLAY;
+            if (SkillManager.HasInstance && SkillManager.instance.UpgradePossible()) DebugLog.Log("Upgrade possible");
+        });
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && gameState == GAMESTATE.PLAY && PopUpManager.instance.GetPopUp("PopUpSettings") != null)
+            GuiManager.instance.PauseButtonPress();
+        if (gameState != GAMESTATE.PLAY || timesUp) return;
+        levelTime += Time.deltaTime;
+        GuiManager.instance.SetClockFill(levelTime / maxLevelTime);
+        if (levelTime > maxLevelTime)
+        {
+            timesUp = true;
+            GuiManager.instance.MakeMessage("<STORECLOSES>");
+        }
+    }
+
+    /// <summary>Re-times the clock so that the hand stays put while the time still to run is reset.</summary>
+    public void OnHeartAction()
+    {
+        float r = levelTime / maxLevelTime;
+        if (!timeLeftTrigger && !timesUp)
+        {
+            if (levelTime == maxLevelTime) return;
+            levelTime = heartActionDuration * (r / (1f - r) * timerHeartActions);
+            maxLevelTime = heartActionDuration * timerHeartActions + levelTime;
+            timerHeartActions -= 1;
+        }
+        if (timerHeartActions <= 0 && !timeLeftTrigger && !timesUp && levelTime != maxLevelTime)
+        {
+            r = levelTime / maxLevelTime;
+            levelTime = r / (1f - r) * timeLeft;
+            maxLevelTime = timeLeft + levelTime;
+            timeLeftTrigger = true;
+        }
+    }
+
+    public void Score(int pScore)
+    {
+        currentScore += pScore;
+        GuiManager.instance.UpdateScore(currentScore, maxLevelScore);
+        if (SoundManager.HasInstance) SoundManager.instance.PlaySound(SOUNDTYPE.COINCOLLECT, 1f);
+    }
+
+    public int StarsReached()
+    {
+        float p = Math.Clamp(currentScore / (float)maxLevelScore, 0f, 1f);
+        var thresholds = CustomerManager.instance.starPercent;
+        if (p >= thresholds[2]) return 3;
+        if (p >= thresholds[1]) return 2;
+        if (p >= thresholds[0]) return 1;
+        return 0;
+    }
+
+    public void EndLevel()
+    {
+        gameState = GAMESTATE.END;
+        PopUpManager.instance.MakePopUp("PopUpLevelEnd");
+    }
+
+    public void SetAnimatorsPause(bool pPause)
+    {
+        foreach (var animator in SceneManager.FindObjectsOfType<Animator>())
+            animator.enabled = !pPause;
+    }
+
+    public void SetGameState(GAMESTATE pGameState) => gameState = pGameState;
+
+    protected override void OnDestroy() => EventManager.OnHeartAction -= OnHeartAction;
+}

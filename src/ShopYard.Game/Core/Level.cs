@@ -1,0 +1,16 @@
+namespace ShopYard.Game.Core;
+
+/// <summary>One level as its text file describes it.</summary>
+public class Level
+{
+    public string levelScene = "";
+    public int[] locked = Array.Empty<int>();
+    public bool customerLeave;
+    public string inGameCutScene = "";
+    public int levelTarget;
+    public int maxCustomer;
+    public int customerInterval;
+    public LEVELTYPE levelType;
+    public List<string> customers = new();
+    public string custom = "";
+}

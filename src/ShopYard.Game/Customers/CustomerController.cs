@@ -1,0 +1,7 @@
+using ShopYard.Engine;
+
+namespace ShopYard.Game.Customers;
+
+public class CustomerController : Component
+{
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using ShopYard.Engine;
+
+namespace ShopYard.Game.CutScenes;
+
+/// <summary>One cut scene: its entries and starting set-up; its object's name is the cut scene's name.</summary>
+public class SceneTimeline : Component
+{
+    public SceneEntity sceneEntity;
+    public bool cancelButton = true;
+    public bool update;
+    public List<TimeLineAsset> timelineAssets = new();
+    public bool moveCamera;
+    public bool fadeIn = true;
+    public bool fadeOut = true;
+    public Vector2 cameraTargetPosition;
+    public float endZoom;
+    public float zoomDuration;
+    public List<TimelineEntry> timeline = new();
+    public SceneTimeline next;
+    public SceneTimeline cancelTimeline;
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Presentation;
+
+namespace ShopYard.Game.Ui;
+
+/// <summary>Lays out the game scene's interface: the HUD, the fade overlay, the message and the pop-up layer,
+/// and registers the pool templates the HUD hands out.</summary>
+public static class HudBuilder
+{
+    private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), Centre = new(0.5f, 0.5f);
+
+    public static GuiManager Build(Scene pScene)
+    {
+        var canvas = Widgets.Canvas("HUD Canvas", null, 10);
+        var root = canvas.transform;
+        var gui = canvas.gameObject.AddComponent<GuiManager>();
+        gui.canvas = canvas;
+
+        gui.actionPointButtonContainer = Layer("ActionPointButtons", root);
+        gui.customerButtonContainer = Layer("CustomerButtons", root);
+        gui.speechBubblesContainer = Layer("SpeechBubbles", root);
+
+        BuildClockPanel(gui, root);
+        BuildScorePanel(gui, root);
+
+        gui.iconContainer = Layer("Icons", root);
+        BuildMessage(gui, root);
+        gui.cutSceneSpeechBubblesContainer = Layer("CutSceneBubbles", root);
+
+        gui.blackBlend = Widgets.Image("BlackBlend", root, Color.black).Stretch();
+        gui.blackBlend.raycastTarget = true;
+
+        BuildFailurePanel(gui, root);
+        BuildPopUpLayer(root);
+        RegisterTemplates();
+        return gui;
+    }
+
+    private static GameObject Layer(string pName, Transform pParent)
+    {
+        var r = Widgets.Rect(pName, pParent).Stretch();
+        return r.gameObject;
+    }
+
+    private static UiImage Panel(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, Vector2 pSize)
+    {
+        var panel = Widgets.Image(pName, pParent, Palette.wood, ImageShape.RoundedRectangle).Place(pAnchor, pPosition, pSize);
+        panel.cornerRadius = 26f;
+        panel.outlineColor = Palette.woodDark;
+        panel.outlineWidth = 5f;
+        panel.dropShadow = true;
+        return panel;
+    }
+
+    private static void BuildClockPanel(GuiManager gui, Transform pRoot)
+    {
+        var panel = Panel("ClockPanel", pRoot, TopLeft, new Vector2(28, -24), new Vector2(400, 170));
+        gui.allGUIElements.Add(panel.rect);
+
+        var dialBack = Widgets.Image("ClockDial", panel.transform, Palette.cream, ImageShape.Circle).Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(136, 136));
+        dialBack.outlineColor = Palette.woodDark;
+        dialBack.outlineWidth = 6f;
+        gui.clockFill = Widgets.Image("ClockFill", dialBack.transform, Palette.gold, ImageShape.Circle).Stretch(10);
+        gui.clockFill.fillMethod = FillMethod.Radial360;
+        gui.clockFill.fillAmount = 0f;
+        var hub = Widgets.Image("ClockHub", dialBack.transform, Palette.woodDark, ImageShape.Circle).Place(Centre, Vector2.Zero, new Vector2(18, 18));
+        gui.clockPointer = Widgets.Image("ClockPointer", dialBack.transform, Palette.woodDark, ImageShape.RoundedRectangle);
+        gui.clockPointer.rect.Place(Centre, Vector2.Zero, new Vector2(9, 54), new Vector2(0.5f, 0.08f));
+        gui.clockPointer.cornerRadius = 4f;
+        hub.transform.SetAsLastSibling();
+
+        var label = Widgets.Text("LevelLabel", panel.transform, "<LEVEL>", 34, Palette.cream).Place(new Vector2(0, 0.5f), new Vector2(180, 34), new Vector2(200, 46));
+        label.outlineWidth = 0f;
+        label.align = TextAlign.Left;
+        label.gameObject.AddComponent<TranslatedText>().term = "<LEVEL>";
+        gui.levelNumberText = Widgets.Text("LevelNumber", panel.transform, "1", 76, Palette.gold).Place(new Vector2(0, 0.5f), new Vector2(180, -26), new Vector2(200, 84));
+        gui.levelNumberText.align = TextAlign.Left;
+        gui.levelNumberText.outlineColor = Palette.woodDark;
+        gui.levelNumberText.outlineWidth = 5f;
+    }
+
+    private static void BuildScorePanel(GuiManager gui, Transform pRoot)
+    {
+        const float barWidth = 640f, barHeight = 40f;
+        var panel = Panel("ScorePanel", pRoot, Top, new Vector2(0, -24), new Vector2(barWidth + 230, 124));
+        gui.allGUIElements.Add(panel.rect);
+
+        var heart = Widgets.Image("ScoreHeart", panel.transform, Color.white).Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64));
+        heart.sprite = Sprite.Get("heart");
+        gui.scoreText = Widgets.Text("ScoreText", panel.transform, "0", 46, Palette.cream).Place(new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(110, 60));
+        gui.scoreText.align = TextAlign.Left;
+        gui.scoreText.outlineColor = Palette.woodDark;
+
+        var bar = Widgets.Rect("LevelBar", panel.transform).Place(new Vector2(1, 0.5f), new Vector2(-34, -8), new Vector2(barWidth, barHeight));
+        gui.levelBarTransform = bar;
+        var back = Widgets.Image("BarBack", bar.transform, Palette.barBack, ImageShape.RoundedRectangle).Stretch(-4);
+        back.cornerRadius = 22f;
+        gui.scoreFill = Widgets.Image("ScoreFill", bar.transform, Palette.grass, ImageShape.RoundedRectangle);
+        gui.scoreFill.rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(barWidth, barHeight), new Vector2(0, 0.5f));
+        gui.scoreFill.cornerRadius = 18f;
+        gui.scoreFill.fillMethod = FillMethod.Horizontal;
+        gui.scoreFill.fillAmount = 0f;
+        var shine = Widgets.Image("BarShine", bar.transform, new Color(1, 1, 1, 0.18f), ImageShape.RoundedRectangle).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 9), new Vector2(barWidth - 16, 10));
+        shine.cornerRadius = 5f;
+        shine.raycastTarget = false;
+
+        gui.fillGizmo = Widgets.Rect("FillGizmo", bar.transform).Place(Centre, Vector2.Zero, new Vector2(8, 8));
+
+        for (int k = 0; k < 3; k++)
+        {
+            var marker = Widgets.Rect("Star" + (k + 1), bar.transform);
+            marker.anchorMin = marker.anchorMax = new Vector2(0, 0.5f);
+            marker.pivot = Centre;
+            marker.sizeDelta = new Vector2(70, 70);
+            marker.anchoredPosition = new Vector2(0, 4);
+            var empty = Widgets.Image("StarEmpty", marker.transform, Color.white).Stretch();
+            empty.sprite = Sprite.Get("star_empty");
+            var fill = Widgets.Image("StarFill", marker.transform, Color.white).Stretch();
+            fill.sprite = Sprite.Get("star");
+            gui.starContainer[k] = marker;
+            gui.starFills[k] = fill.rect;
+        }
+    }
+
+    private static void BuildMessage(GuiManager gui, Transform pRoot)
+    {
+        var holder = Widgets.Rect("StoreCloseMessage", pRoot).Place(Centre, new Vector2(0, 120), new Vector2(1200, 200));
+        var message = holder.gameObject.AddComponent<TextParticleBackground>();
+        var psRect = Widgets.Rect("Sparkles", holder.transform).Place(Centre, Vector2.Zero, new Vector2(100, 100));
+        message.ps = psRect.gameObject.AddComponent<UiParticles>();
+        message.ps.rate = 30f;
+        message.ps.particleSize = 26f;
+        message.text = Widgets.Text("Text", holder.transform, "", 110, Palette.gold).Stretch();
+        message.text.outlineColor = Palette.woodDark;
+        message.text.outlineWidth = 8f;
+        gui.storeCloseMessage = message;
+        holder.gameObject.SetActive(false);
+    }
+
+    private static void BuildFailurePanel(GuiManager gui, Transform pRoot)
+    {
+        var panel = Panel("FailurePanel", pRoot, Centre, Vector2.Zero, new Vector2(1000, 260));
+        gui.failureText = Widgets.Text("FailureText", panel.transform, "", 54, Palette.cream).Stretch(30);
+        gui.failureText.outlineColor = Palette.woodDark;
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildPopUpLayer(Transform pRoot)
+    {
+        var layer = Layer("PopUps", pRoot);
+        var manager = layer.AddComponent<PopUpManager>();
+        var dim = Widgets.Image("PopUpBackground", layer.transform, new Color(0.12f, 0.07f, 0.03f, 0.6f)).Stretch();
+        manager.popUpBackground = dim.gameObject;
+        manager.iconContainerPopUp = Widgets.Rect("IconContainerPopUp", pRoot).Stretch();
+    }
+
+    private static void RegisterTemplates()
+    {
+        var pool = Pool.Get("GamePool");
+        pool.RegisterTemplate("StarParticle", parent =>
+        {
+            var r = Widgets.Rect("StarParticle", parent);
+            r.sizeDelta = new Vector2(160, 160);
+            var ps = r.gameObject.AddComponent<UiParticles>();
+            ps.emitting = false;
+            ps.speed = 260f;
+            ps.particleSize = 34f;
+            ps.lifetime = 0.9f;
+            r.gameObject.AddComponent<ParticleBurstOnSpawn>().count = 26;
+            var despawn = r.gameObject.AddComponent<DespawnDelay>();
+            despawn.delay = 1.2f;
+            despawn.poolName = "GamePool";
+            return r.gameObject;
+        });
+    }
+}

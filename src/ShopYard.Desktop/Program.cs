@@ -1,4 +1,4 @@
-using ShopYard.Desktop.Tools;
+using ShopYard.Game.Content;
 using ShopYard.Engine;
 using ShopYard.Game.Core;
 using ShopYard.Game.Scenes;

@@ -42,8 +42,11 @@ internal static class FontLibrary
         yield return Environment.GetEnvironmentVariable("SHOPYARD_FONT");
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
-            foreach (var pattern in new[] { "Nunito:style=Black", "Fredoka:style=Bold", "Ubuntu:style=Bold", "DejaVu Sans:style=Bold", "Liberation Sans:style=Bold", "sans-serif:style=Bold" })
-                yield return FcMatch(pattern);
+            var bold = FcList();
+            foreach (var family in new[] { "Nunito", "Fredoka", "Ubuntu", "DejaVu Sans", "Liberation Sans", "Noto Sans", "FreeSans" })
+                foreach (var (file, families) in bold)
+                    if (families.Split(',').Any(f => f.Trim() == family)) yield return file;
+            foreach (var (file, _) in bold) yield return file;
         }
         var folders = new List<string>();
         if (OperatingSystem.IsWindows()) folders.Add(Environment.GetFolderPath(Environment.SpecialFolder.Fonts));
@@ -63,23 +66,32 @@ internal static class FontLibrary
         }
     }
 
-    private static string FcMatch(string pPattern)
+    /// <summary>Bold faces that fontconfig knows, as (file, families).</summary>
+    private static List<(string file, string families)> FcList()
     {
+        var result = new List<(string, string)>();
         try
         {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pPattern);
+            var psi = new ProcessStartInfo("fc-list") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(":style=Bold");
+            psi.ArgumentList.Add("file");
+            psi.ArgumentList.Add("family");
             using var p = Process.Start(psi);
-            if (p == null) return null;
+            if (p == null) return result;
             var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(2000);
-            return output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? output : null;
+            p.WaitForExit(3000);
+            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int colon = line.IndexOf(": ", StringComparison.Ordinal);
+                if (colon < 0) continue;
+                var file = line[..colon];
+                if (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                    result.Add((file, line[(colon + 2)..]));
+            }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return null;
         }
+        return result;
     }
 }

@@ -1,7 +1,7 @@
-using ShopYard.Game.Content;
+
 using ShopYard.Game.Core;
 
-namespace ShopYard.Desktop.Tools;
+namespace ShopYard.Game.Content;
 
 /// <summary>--check-level PATH: the game's own loader on one file; one line of JSON, or one line saying what is wrong.</summary>
 public static class CheckLevelCommand

@@ -1,0 +1,179 @@
+using System.Numerics;
+using ShopYard.Engine;
+
+namespace ShopYard.Tests.Engine;
+
+public class TransformTests : EngineTest
+{
+    private static void Near(Vector3 pExpected, Vector3 pActual, float pTolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(pExpected, pActual) <= pTolerance, $"expected {pExpected}, got {pActual}");
+
+    private static void SameRotation(Quaternion pExpected, Quaternion pActual, float pTolerance = 1e-4f)
+        => Assert.True(1f - MathF.Abs(Quaternion.Dot(Quaternion.Normalize(pExpected), Quaternion.Normalize(pActual))) <= pTolerance,
+            $"expected {pExpected}, got {pActual}");
+
+    private static Transform Node(string pName, Vector3 pPosition, float pZDegrees = 0, float pScale = 1, Transform pParent = null)
+    {
+        var t = new GameObject(pName, pParent).transform;
+        t.localPosition = pPosition;
+        t.localEulerAngles = new Vector3(0, 0, pZDegrees);
+        t.localScale = new Vector3(pScale, pScale, pScale);
+        return t;
+    }
+
+    [Theory]
+    // parent position, parent z turn, parent scale, child local position, expected child world position
+    [InlineData(1f, 2f, 0f, 1f, 1f, 0f, 2f, 2f)]
+    [InlineData(0f, 0f, 90f, 1f, 1f, 0f, 0f, 1f)]
+    [InlineData(0f, 0f, 0f, 2f, 1f, 1f, 2f, 2f)]
+    [InlineData(3f, -1f, 90f, 2f, 1f, 0f, 3f, 1f)]
+    [InlineData(3f, -1f, 180f, 0.5f, 2f, 4f, 2f, -3f)]
+    public void Child_world_position_follows_the_parent_scale_turn_and_offset(
+        float pPx, float pPy, float pTurn, float pScale, float pCx, float pCy, float pWx, float pWy)
+    {
+        var parent = Node("Parent", new Vector3(pPx, pPy, 0), pTurn, pScale);
+        var child = Node("Child", new Vector3(pCx, pCy, 0), pParent: parent);
+        Near(new Vector3(pWx, pWy, 0), child.position);
+        Near(child.position, parent.TransformPoint(child.localPosition));
+        Near(child.localPosition, parent.InverseTransformPoint(child.position));
+
+        child.position = new Vector3(7, 8, 0);
+        Near(new Vector3(7, 8, 0), child.position);
+        Assert.Equal(pScale, child.lossyScale.X, 4);
+    }
+
+    [Fact]
+    public void World_rotation_combines_with_the_parent_and_can_be_set()
+    {
+        var parent = Node("Parent", Vector3.Zero, 30f);
+        var child = Node("Child", Vector3.Zero, 45f, pParent: parent);
+        Assert.Equal(75f, child.eulerAngles.Z, 3);
+        child.rotation = MathUtil.FromEuler(new Vector3(0, 0, 10));
+        Assert.Equal(340f, child.localEulerAngles.Z, 3);
+        Near(new Vector3(MathF.Cos(10 * MathUtil.Deg2Rad), MathF.Sin(10 * MathUtil.Deg2Rad), 0), child.right);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_the_world_pose_or_the_local_values_as_asked(bool pWorldPositionStays)
+    {
+        var parent = Node("Parent", new Vector3(10, 0, 0), 90f, 2f);
+        var thing = Node("Thing", new Vector3(1, 2, 3), 15f, 3f);
+        var worldPos = thing.position;
+        var worldRot = thing.rotation;
+
+        thing.SetParent(parent, pWorldPositionStays);
+        Assert.Same(parent, thing.parent);
+        if (pWorldPositionStays)
+        {
+            Near(worldPos, thing.position);
+            SameRotation(worldRot, thing.rotation);
+            Near(new Vector3(3, 3, 3), thing.lossyScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), thing.localPosition);
+            Assert.Equal(15f, thing.localEulerAngles.Z, 3);
+            Near(new Vector3(3, 3, 3), thing.localScale);
+        }
+    }
+
+    [Fact]
+    public void Point_under_a_parent_scaled_to_zero_stays_a_number()
+    {
+        var popUp = Node("PopUp", new Vector3(2, 2, 0), pScale: 0f);
+        var label = Node("Label", Vector3.Zero, pParent: popUp);
+        label.position = new Vector3(5, 5, 0);
+        Assert.False(float.IsNaN(label.localPosition.X) || float.IsNaN(label.localPosition.Y));
+        popUp.localScale = Vector3.One;
+        Assert.False(float.IsNaN(label.position.X));
+    }
+
+    [Fact]
+    public void Sibling_index_orders_children_and_roots()
+    {
+        var parent = Node("Parent", Vector3.Zero);
+        var a = Node("A", Vector3.Zero, pParent: parent);
+        var b = Node("B", Vector3.Zero, pParent: parent);
+        var c = Node("C", Vector3.Zero, pParent: parent);
+        Assert.Equal(new[] { 0, 1, 2 }, new[] { a.GetSiblingIndex(), b.GetSiblingIndex(), c.GetSiblingIndex() });
+
+        c.SetAsFirstSibling();
+        a.SetAsLastSibling();
+        Assert.Equal(new[] { "C", "B", "A" }, parent.children.Select(t => t.name));
+        b.SetSiblingIndex(99);
+        Assert.Equal(new[] { "C", "A", "B" }, parent.children.Select(t => t.name));
+        Assert.Same(a, parent.GetChild(1));
+
+        var other = Node("Other", Vector3.Zero);
+        other.SetSiblingIndex(0);
+        Assert.Equal(0, other.GetSiblingIndex());
+        Assert.Equal(1, parent.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void An_object_cannot_become_a_child_of_its_own_descendant()
+    {
+        var top = Node("Top", Vector3.Zero);
+        var middle = Node("Middle", Vector3.Zero, pParent: top);
+        var bottom = Node("Bottom", Vector3.Zero, pParent: middle);
+        Assert.Throws<InvalidOperationException>(() => top.SetParent(bottom));
+        Assert.Null(top.parent);
+        Assert.Same(bottom, top.Find("Middle/Bottom"));
+        Assert.Null(top.Find("Middle/Nope"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 250f, 0f)]
+    [InlineData(0f, 0f, 300f)]
+    [InlineData(20f, 40f, 60f)]
+    [InlineData(330f, 120f, 200f)]
+    [InlineData(89.9f, 30f, 40f)]
+    [InlineData(270.2f, 10f, 80f)]
+    public void Euler_angles_in_the_canonical_range_come_back_unchanged(float pX, float pY, float pZ)
+    {
+        var e = MathUtil.ToEuler(MathUtil.FromEuler(new Vector3(pX, pY, pZ)));
+        Assert.Equal(0f, MathUtil.DeltaAngle(pX, e.X), 2);
+        Assert.Equal(0f, MathUtil.DeltaAngle(pY, e.Y), 1);
+        Assert.Equal(0f, MathUtil.DeltaAngle(pZ, e.Z), 1);
+    }
+
+    [Theory]
+    [InlineData(90f, 30f, 40f)]
+    [InlineData(-90f, 0f, 15f)]
+    [InlineData(120f, 10f, 20f)]
+    [InlineData(181f, 359f, -45f)]
+    public void Any_euler_angles_give_back_the_same_rotation(float pX, float pY, float pZ)
+    {
+        var q = MathUtil.FromEuler(new Vector3(pX, pY, pZ));
+        var e = MathUtil.ToEuler(q);
+        SameRotation(q, MathUtil.FromEuler(e));
+        foreach (var axis in new[] { e.X, e.Y, e.Z }) Assert.True(axis >= 0f && axis < 360f, "got " + axis);
+    }
+
+    [Fact]
+    public void Euler_order_turns_about_z_then_x_then_y()
+    {
+        var q = MathUtil.FromEuler(new Vector3(90, 90, 90));
+        var byHand = Vector3.Transform(
+            Vector3.Transform(Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        Near(byHand, Vector3.Transform(Vector3.UnitX, q));
+    }
+
+    [Theory]
+    [InlineData(-0.00001f, 0f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(725f, 5f)]
+    [InlineData(360f, 0f)]
+    public void Wrap360_stays_below_a_full_turn(float pAngle, float pExpected)
+    {
+        float w = MathUtil.Wrap360(pAngle);
+        Assert.True(w >= 0f && w < 360f, "got " + w);
+        Assert.Equal(pExpected, w, 3);
+    }
+}

@@ -34,7 +34,7 @@ void main() {
     vec3 v = normalize(viewPos - fragWorld);
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
     vec3 base = colDiffuse.rgb;
-    vec3 lit = base * (0.42 + 0.18 * sky + 0.55 * key + 0.12 * fill) + vec3(1.0, 0.95, 0.85) * rim * 0.12;
+    vec3 lit = base * (0.30 + 0.14 * sky + 0.72 * key + 0.10 * fill) + vec3(1.0, 0.95, 0.85) * rim * 0.10;
     vec3 c = mix(lit, base, unlit);
     finalColor = vec4(c, colDiffuse.a);
 }";

@@ -65,7 +65,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var cam = MakeCamera(pCamera);
         Raylib.BeginMode3D(cam);
-        var light = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.55f));
+        var light = Vector3.Normalize(new Vector3(-0.55f, -1f, -0.75f));
         Raylib.SetShaderValue(_shader, _lightLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _viewLoc, cam.Position, ShaderUniformDataType.Vec3);
 
@@ -99,7 +99,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float height = -world.Z;
         if (height > 6f) return;
         var footprint = new Vector2(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Y * scale.Y)) * 1.15f;
-        _shadows.Add((new Vector3(world.X + height * 0.12f, world.Y - height * 0.1f, -0.03f), footprint));
+        _shadows.Add((new Vector3(world.X + height * 0.12f, world.Y - height * 0.1f, -0.08f), footprint));
     }
 
     private void DrawShadows()

@@ -23,4 +23,7 @@ public static class Palette
     public static readonly Color stone = Color.FromHex("#B9B2A6");
     public static readonly Color roofRed = Color.FromHex("#C8473A");
     public static readonly Color white = Color.white;
+    public static readonly Color wallRed = Color.FromHex("#D9694F");
+    public static readonly Color pathDark = Color.FromHex("#C49A62");
+    public static readonly Color grassLight = Color.FromHex("#8ED15F");
 }

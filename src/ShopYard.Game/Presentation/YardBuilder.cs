@@ -14,18 +14,22 @@ public static class YardBuilder
         var entity = root.AddComponent<SceneEntity>();
 
         Solid("Meadow", root.transform, ShapeKind.Box, new Vector3(0, 1, 0.05f), new Vector3(60, 40, 0.1f), Palette.grass, false);
-        Solid("Yard", root.transform, ShapeKind.Box, new Vector3(0, -0.5f, -0.01f), new Vector3(19, 11.5f, 0.1f), Palette.path, false);
-        Solid("Path", root.transform, ShapeKind.Box, new Vector3(-10.5f, -4.2f, -0.005f), new Vector3(4, 2.4f, 0.1f), Palette.path, false);
+        Solid("Yard", root.transform, ShapeKind.Box, new Vector3(0, -0.9f, -0.01f), new Vector3(19.4f, 12f, 0.1f), Palette.path, false);
+        Solid("YardEdge", root.transform, ShapeKind.Box, new Vector3(0, -0.9f, -0.005f), new Vector3(20f, 12.6f, 0.1f), Palette.pathDark, false);
+        Solid("Path", root.transform, ShapeKind.Box, new Vector3(-11.5f, -4.6f, -0.008f), new Vector3(4, 2.2f, 0.1f), Palette.path, false);
+        Solid("PathOut", root.transform, ShapeKind.Box, new Vector3(11.5f, -4.6f, -0.008f), new Vector3(4, 2.2f, 0.1f), Palette.path, false);
+        foreach (var (x, y, r) in new[] { (-15f, 4f, 3.2f), (15.5f, -2f, 2.8f), (-3f, -9.5f, 3.5f), (6f, -9.8f, 2.6f), (-16f, -6f, 2.4f) })
+            Solid("GrassPatch", root.transform, ShapeKind.Cylinder, new Vector3(x, y, -0.002f), new Vector3(r * 1.6f, r, 0.02f), Palette.grassLight, false);
 
-        BuildShopHouse(root.transform, new Vector3(0, 7.2f, 0));
+        BuildShopHouse(root.transform, new Vector3(0, 6.3f, 0));
         BuildFence(root.transform);
-        foreach (var (x, y, s) in new[] { (-12.5f, 6f, 1.2f), (-14f, 2f, 1f), (12.8f, 5.5f, 1.3f), (14.2f, 0.5f, 0.9f), (-13.5f, -7.5f, 1.1f), (13f, -7f, 1f), (-6f, 10.5f, 1.2f), (7f, 10.5f, 1.1f) })
+        foreach (var (x, y, s) in new[] { (-12.6f, 5.4f, 1.2f), (-14.2f, 1.5f, 1f), (12.8f, 5.2f, 1.3f), (14.4f, 0.8f, 0.9f), (-13.8f, -8f, 1.1f), (13.4f, -7.8f, 1f), (-9f, 9.5f, 1.2f), (9.5f, 9.4f, 1.1f), (-16.5f, -2.5f, 1.2f), (16.8f, 3.5f, 1.1f) })
             Tree(root.transform, new Vector3(x, y, 0), s);
-        foreach (var (x, y) in new[] { (-8.2f, 4.4f), (8.2f, 4.4f), (-8.3f, -6.2f), (8.4f, -6.1f) })
+        foreach (var (x, y) in new[] { (-8.4f, 4.1f), (8.4f, 4.1f), (-8.4f, -6.4f), (8.4f, -6.4f) })
             FlowerPatch(root.transform, new Vector3(x, y, 0));
-        Crate(root.transform, new Vector3(10.6f, -2.5f, 0));
-        Crate(root.transform, new Vector3(11.4f, -3.3f, 0));
-        HayBale(root.transform, new Vector3(-11.2f, -1.2f, 0));
+        Crate(root.transform, new Vector3(11f, -1.6f, 0));
+        Crate(root.transform, new Vector3(11.8f, -2.4f, 0));
+        HayBale(root.transform, new Vector3(-11.4f, -0.9f, 0));
         return entity;
     }
 
@@ -42,8 +46,8 @@ public static class YardBuilder
     {
         var house = new GameObject("ShopHouse", pParent);
         house.transform.localPosition = pAt;
-        Solid("Walls", house.transform, ShapeKind.Box, new Vector3(0, 0, -1.6f), new Vector3(14, 2.6f, 3.2f), Palette.roofRed.WithAlpha(1f) with { r = 0.86f, g = 0.42f, b = 0.32f });
-        Solid("Trim", house.transform, ShapeKind.Box, new Vector3(0, -1.32f, -1.6f), new Vector3(14.2f, 0.1f, 3.3f), Palette.cream);
+        Solid("Walls", house.transform, ShapeKind.Box, new Vector3(0, 0, -1.6f), new Vector3(14, 2.6f, 3.2f), Palette.wallRed);
+        Solid("Trim", house.transform, ShapeKind.Box, new Vector3(0, -1.32f, -0.2f), new Vector3(14.2f, 0.12f, 0.4f), Palette.cream);
         Solid("Roof", house.transform, ShapeKind.Box, new Vector3(0, 0.2f, -3.6f), new Vector3(15, 3.4f, 0.8f), Palette.woodDark);
         Solid("RoofEdge", house.transform, ShapeKind.Box, new Vector3(0, -1.45f, -3.35f), new Vector3(15.2f, 0.35f, 0.35f), Palette.cream);
         Solid("Door", house.transform, ShapeKind.Box, new Vector3(0, -1.35f, -1.1f), new Vector3(1.8f, 0.12f, 2.2f), Palette.wood);
@@ -70,10 +74,11 @@ public static class YardBuilder
             Solid("Rail", fence.transform, ShapeKind.Box, mid + new Vector3(0, 0, -0.8f), size, Palette.wood);
             Solid("Rail", fence.transform, ShapeKind.Box, mid + new Vector3(0, 0, -0.4f), size, Palette.wood);
         }
-        Run(new Vector3(-9.8f, 5.6f, 0), new Vector3(-9.8f, -3f, 0));
-        Run(new Vector3(9.8f, 5.6f, 0), new Vector3(9.8f, -1.4f, 0));
-        Run(new Vector3(-9.8f, -6.6f, 0), new Vector3(9.8f, -6.6f, 0));
-        Run(new Vector3(9.8f, -4.6f, 0), new Vector3(9.8f, -6.6f, 0));
+        Run(new Vector3(-9.9f, 4.9f, 0), new Vector3(-9.9f, -3.4f, 0));
+        Run(new Vector3(9.9f, 4.9f, 0), new Vector3(9.9f, -3.4f, 0));
+        Run(new Vector3(-9.9f, -7.1f, 0), new Vector3(9.9f, -7.1f, 0));
+        Run(new Vector3(-9.9f, -5.8f, 0), new Vector3(-9.9f, -7.1f, 0));
+        Run(new Vector3(9.9f, -5.8f, 0), new Vector3(9.9f, -7.1f, 0));
     }
 
     private static void Tree(Transform pParent, Vector3 pAt, float pScale)

@@ -34,7 +34,7 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographic = true;
         camera.orthographicSize = 6.1875f;
-        PlaceTiltedCamera(cameraObject.transform, new Vector3(0, 0.2f, 0), 40f);
+        PlaceTiltedCamera(cameraObject.transform, new Vector3(0, 0.4f, 0), 48f);
 
         var cutScenes = new GameObject("CutScenes").AddComponent<InSceneCutSceneManager>();
         var world = new GameObject("World");

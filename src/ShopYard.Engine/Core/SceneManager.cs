@@ -90,11 +90,13 @@ public static class SceneManager
         _requestedScene = pName;
     }
 
-    /// <summary>Replaces the active scene now; hosts use it for the first scene.</summary>
+    /// <summary>Replaces the active scene now; hosts use it for the first scene. Drops any switch still pending.</summary>
     public static Scene LoadSceneImmediate(string pName)
     {
         if (pName == null || !_definitions.TryGetValue(pName, out var def))
             throw new ArgumentException("Scene '" + pName + "' has not been registered.");
+        DropAsyncLoad();
+        _requestedScene = null;
         def.prepare?.Invoke(new Progress<float>(_ => { }));
         return Activate(pName, def);
     }

@@ -27,7 +27,6 @@ uniform float unlit;
 out vec4 finalColor;
 void main() {
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
     float key = max(dot(n, -lightDir), 0.0);
     float fill = max(dot(n, normalize(vec3(0.6, 0.4, 0.7))), 0.0);
     float sky = 0.5 + 0.5 * n.y;

@@ -3,6 +3,7 @@ using Raylib_cs;
 using ShopYard.Engine;
 using EngineCamera = ShopYard.Engine.Camera;
 using EngineColor = ShopYard.Engine.Color;
+using Transform = ShopYard.Engine.Transform;
 
 namespace ShopYard.Desktop.Rendering;
 
@@ -15,6 +16,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Material _material;
     private readonly int _lightLoc, _viewLoc, _unlitLoc;
     private readonly List<MeshShape> _shapes = new();
+    private readonly List<MeshShape> _groundShapes = new();
+
     private readonly List<(Vector3 centre, Vector2 size)> _shadows = new();
 
     public WorldRenderer()
@@ -35,7 +38,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _meshes[ShapeKind.Cone] = (Raylib.GenMeshCone(0.5f, 1f, 20), Matrix4x4.CreateTranslation(0, -0.5f, 0));
         _meshes[ShapeKind.Sphere] = (Raylib.GenMeshSphere(0.5f, 14, 18), Matrix4x4.Identity);
         _meshes[ShapeKind.Capsule] = _meshes[ShapeKind.Sphere];
-        _meshes[ShapeKind.Plane] = (Raylib.GenMeshCube(1, 0.02f, 1), Matrix4x4.Identity);
+        _meshes[ShapeKind.Plane] = (Raylib.GenMeshCube(1, 1, 0.02f), Matrix4x4.Identity);
         _disc = Raylib.GenMeshCylinder(0.5f, 0.01f, 28);
     }
 
@@ -58,6 +61,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Draw(EngineCamera pCamera)
     {
         _shapes.Clear();
+        _groundShapes.Clear();
         _shadows.Clear();
         var scene = SceneManager.activeScene;
         if (scene != null) foreach (var root in scene.rootObjects) Collect(root);
@@ -65,14 +69,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var cam = MakeCamera(pCamera);
         Raylib.BeginMode3D(cam);
-        var light = Vector3.Normalize(new Vector3(-0.55f, -1f, -0.75f));
+        var light = CoordinateMap.ToRaylib(Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.6f)));
         Raylib.SetShaderValue(_shader, _lightLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _viewLoc, cam.Position, ShaderUniformDataType.Vec3);
 
+        Rlgl.DisableBackfaceCulling();
+        // The ground lies behind everything standing on it, whatever the standing objects' sorting depths.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (var s in _groundShapes) DrawShape(s);
+        DrawShadows();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
         // Opaque solids first, then the see-through ones, so that blending finds what lies behind.
         foreach (var s in _shapes) if (s.color.a >= 0.999f) DrawShape(s);
-        DrawShadows();
         foreach (var s in _shapes) if (s.color.a < 0.999f) DrawShape(s);
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
@@ -84,31 +97,45 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (components[i] is MeshShape s && s.enabled)
             {
-                _shapes.Add(s);
-                if (s.castShadow) AddShadow(s);
+                if (s.ground) _groundShapes.Add(s);
+                else _shapes.Add(s);
+                if (s.castShadow && !s.ground) AddShadow(s);
             }
         }
         var children = pObject.transform.children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject);
     }
 
+    /// <summary>The object this shape stands with, whose position is its foot point on the ground.</summary>
+    private static Transform StandingRoot(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<Standing>() != null) return p;
+        return null;
+    }
+
     private void AddShadow(MeshShape s)
     {
-        var world = s.transform.TransformPoint(s.offset);
+        var root = StandingRoot(s.transform);
+        if (root == null) return;
+        var foot = root.position;
+        var centre = s.transform.TransformPoint(s.offset);
         var scale = s.transform.lossyScale;
-        float height = -world.Z;
-        if (height > 6f) return;
-        var footprint = new Vector2(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Y * scale.Y)) * 1.15f;
-        _shadows.Add((new Vector3(world.X + height * 0.12f, world.Y - height * 0.1f, -0.08f), footprint));
+        float height = Vector3.Dot(centre - foot, root.up);
+        if (height > 5f) return;
+        float fade = Math.Clamp(1f - height / 5f, 0.25f, 1f);
+        var footprint = new Vector2(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Z * scale.Z) * 0.6f) * (0.75f + 0.35f * fade);
+        _shadows.Add((new Vector3(centre.X + height * 0.12f, foot.Y - 0.05f, fade), footprint));
     }
 
     private void DrawShadows()
     {
         Rlgl.DisableDepthMask();
-        SetColour(new EngineColor(0.12f, 0.08f, 0.03f, 0.22f), true);
         foreach (var (centre, size) in _shadows)
         {
-            var m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateTranslation(CoordinateMap.ToRaylib(centre));
+            SetColour(new EngineColor(0.16f, 0.1f, 0.04f, 0.2f * centre.Z), true);
+            // The disc lies in raylib's XZ plane; stand it in the scene's XY ground.
+            var m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(CoordinateMap.ToRaylib(new Vector3(centre.X, centre.Y, 0f)));
             Raylib.DrawMesh(_disc, _material, Matrix4x4.Transpose(m));
         }
         Rlgl.EnableDepthMask();
@@ -126,9 +153,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var (mesh, fit) = _meshes[s.kind];
         SetColour(s.color, s.unlit);
         var size = s.size;
-        // Raylib's unit mesh → scene local (the map), sized and offset, into the world, back to raylib.
-        var local = fit * CoordinateMap.Swap * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(s.offset);
-        var world = local * s.transform.localToWorldMatrix * CoordinateMap.Swap;
+        // Raylib's unit mesh (y up, as the scene's solids) sized and offset, into the world, then into raylib.
+        var local = fit * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(s.offset);
+        var world = local * s.transform.localToWorldMatrix * CoordinateMap.Mirror;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }
 

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace ShopYard.Engine;
 
 /// <summary>A simple solid the host draws at this object's transform: its size is in local units, centred on
-/// the object unless <see cref="offset"/> moves it. Scene "up" (away from the ground) is −z.</summary>
+/// the object unless <see cref="offset"/> moves it. Solids are built upright: height along +y, the front towards
+/// the camera (−z); ground pieces lie flat in the XY plane.</summary>
 public sealed class MeshShape : Component, IColorTarget
 {
     public ShapeKind kind = ShapeKind.Box;
@@ -13,6 +14,8 @@ public sealed class MeshShape : Component, IColorTarget
     public bool castShadow = true;
     /// <summary>Drawn without light, for ground marks and glows.</summary>
     public bool unlit;
+    /// <summary>Part of the ground: drawn first and flat, under everything that stands on it.</summary>
+    public bool ground;
 
     public static MeshShape Add(GameObject pObject, ShapeKind pKind, Vector3 pSize, Color pColor, Vector3 pOffset = default)
     {

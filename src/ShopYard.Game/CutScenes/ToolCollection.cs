@@ -119,4 +119,33 @@ public static class ToolCollection
         float theta = (float)Math.Atan2(v.Y, v.X) * 57.29578f + 90f;
         return theta > 180f ? 360f - theta : -theta;
     }
+
+    /// <summary>A world point on the HUD canvas, relative to its centre; (0, 0) when there is no camera or HUD.</summary>
+    public static Vector2 WorldToUIPosition(Vector3 pWorld)
+    {
+        var camera = ShopYard.Engine.Camera.main;
+        if (camera == null || !ShopYard.Game.Ui.GuiManager.HasInstance || ShopYard.Game.Ui.GuiManager.instance.canvas == null) return Vector2.Zero;
+        var v = camera.WorldToViewportPoint(pWorld);
+        if (v.Z < 0) v = -v;
+        var size = ShopYard.Game.Ui.GuiManager.instance.canvas.size;
+        return new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
+    }
+
+    public static bool IsViewable(Vector3 pWorld)
+    {
+        if (!ShopYard.Game.Ui.GuiManager.HasInstance || ShopYard.Game.Ui.GuiManager.instance.canvas == null) return false;
+        var p = WorldToUIPosition(pWorld);
+        var size = ShopYard.Game.Ui.GuiManager.instance.canvas.size;
+        return -size.X / 2 <= p.X && p.X <= size.X / 2 && -size.Y / 2 <= p.Y && p.Y <= size.Y / 2;
+    }
+
+    /// <summary>The nodes' positions with both ends doubled, as a curve through them needs.</summary>
+    public static Vector3[] ConvertNodesToVector3(List<ShopYard.Game.Player.Node> pNodes)
+    {
+        var result = new Vector3[pNodes.Count + 2];
+        result[0] = pNodes[0].vPosition;
+        for (int i = 0; i < pNodes.Count; i++) result[i + 1] = pNodes[i].vPosition;
+        result[^1] = pNodes[^1].vPosition;
+        return result;
+    }
 }

@@ -34,25 +34,17 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographic = true;
         camera.orthographicSize = 6.1875f;
-        PlaceTiltedCamera(cameraObject.transform, new Vector3(0, 0.4f, 0), 48f);
+        cameraObject.transform.position = new Vector3(0, 0, -10f);
 
         var cutScenes = new GameObject("CutScenes").AddComponent<InSceneCutSceneManager>();
         var world = new GameObject("World");
+        var sorting = world.AddComponent<SortingContainer>();
+        sorting.update = true;
         cutScenes.allScenes.Add(YardBuilder.BuildShop01(world.transform));
-        var sorting = new GameObject("SortingContainer", world.transform);
 
         HudBuilder.Build(pScene);
 
         var controller = new GameObject("GameController").AddComponent<GameController>();
-        controller.sortingContainer = sorting;
-    }
-
-    /// <summary>Puts the camera at z = −10 looking at the target on the ground, tilted from straight down.</summary>
-    public static void PlaceTiltedCamera(Transform pCamera, Vector3 pTarget, float pTiltDegrees)
-    {
-        float tilt = pTiltDegrees * MathUtil.Deg2Rad;
-        float distance = 10f / MathF.Cos(tilt);
-        pCamera.localEulerAngles = new Vector3(-pTiltDegrees, 0, 0);
-        pCamera.position = new Vector3(pTarget.X, pTarget.Y - distance * MathF.Sin(tilt), -10f);
+        controller.sortingContainer = world;
     }
 }

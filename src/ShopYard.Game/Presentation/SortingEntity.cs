@@ -1,0 +1,32 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Player;
+
+namespace ShopYard.Game.Presentation;
+
+/// <summary>Gives a figure or prop the depth of the walk-grid row it stands on, so that things further up the
+/// ground are drawn behind things lower down.</summary>
+public class SortingEntity : Component
+{
+    /// <summary>Re-sort every frame; for things that move.</summary>
+    public bool autoSort;
+    /// <summary>The point that decides the row instead of the entity's own position, such as a figure's feet.</summary>
+    public Transform sortPoint;
+
+    // After every update, so that a figure is sorted where it walked to this frame.
+    protected override void LateUpdate()
+    {
+        if (autoSort) Sort();
+    }
+
+    public void Sort()
+    {
+        if (!GroundTouchArea.HasInstance || !SortingContainer.HasInstance) return;
+        var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint.position : transform.position;
+        int row = GroundTouchArea.instance.GetGridIndex(new Vector2(source.X, source.Y)).y;
+        var own = transform.position;
+        var sorted = new Vector3(own.X, own.Y, SortingContainer.instance.DepthOfRow(row));
+        // Writing an unchanged position would still mark the whole hierarchy below as moved.
+        if (sorted != own) transform.position = sorted;
+    }
+}

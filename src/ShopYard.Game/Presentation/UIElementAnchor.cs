@@ -1,0 +1,81 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Game.Presentation;
+
+/// <summary>Keeps an interface element over a point of the scene (a bubble over a figure's head, a tap area over
+/// a station) while the camera and the figures move.</summary>
+public class UIElementAnchor : Component
+{
+    /// <summary>The scene object to follow; set and cleared by the element's owner.</summary>
+    public GameObject GameAnchorObject;
+    public Vector3 offset;
+    /// <summary>Keep the whole element on the interface, however far off screen the object goes.</summary>
+    public bool screenClamp;
+    /// <summary>The interface layer to place on; none means the in-game interface.</summary>
+    public UiCanvas canvas;
+    public bool anchorInEditMode;
+
+    private UiRect _rect;
+    private static Camera _lastCamera;
+
+    protected override void OnEnable() => AdjustToAnchor();
+
+    // After every update, so that the element sits where its object moved to this frame.
+    protected override void LateUpdate() => AdjustToAnchor();
+
+    public void AdjustToAnchor()
+    {
+        if (!Application.isPlaying && !anchorInEditMode) return;
+        var target = GameAnchorObject;
+        // A pooled element may briefly outlive what it followed; it then stays where it was.
+        if (target == null || target.isDestroyed || !target.activeInHierarchy) return;
+        var layer = Layer();
+        if (layer == null) return;
+        var camera = MainCamera();
+        if (camera == null) return;
+
+        var c = layer.size;
+        var e = OwnRect()?.size ?? Vector2.Zero;
+        var v = camera.WorldToViewportPoint(target.transform.position + offset);
+        if (v.Z < 0) v = -v;
+        var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
+        if (screenClamp)
+        {
+            p.X = ClampInside(p.X, e.X, c.X);
+            p.Y = ClampInside(p.Y, e.Y, c.Y);
+        }
+        var current = transform.localPosition;
+        var placed = new Vector3(p.X, p.Y, current.Z);
+        if (placed != current) transform.localPosition = placed;
+    }
+
+    /// <summary>Keeps an element of the given extent inside the layer's extent, both centred on 0. An element
+    /// larger than the layer cannot fit either way and is centred.</summary>
+    private static float ClampInside(float pPosition, float pElement, float pLayer)
+    {
+        float limit = pLayer / 2 - pElement / 2;
+        if (limit <= 0) return 0f;
+        return Math.Clamp(pPosition, -limit, limit);
+    }
+
+    private UiCanvas Layer()
+    {
+        if (canvas != null && !canvas.gameObject.isDestroyed) return canvas;
+        if (!GuiManager.HasInstance) return null;
+        var hud = GuiManager.instance.canvas;
+        return hud != null && !hud.gameObject.isDestroyed ? hud : null;
+    }
+
+    private UiRect OwnRect() => _rect ??= GetComponent<UiRect>();
+
+    /// <summary>The engine's main-camera lookup gathers every camera into a new list when it has none cached;
+    /// asking first whether there is any camera at all keeps a camera-less scene from allocating every frame.</summary>
+    private static Camera MainCamera()
+    {
+        if (_lastCamera != null && _lastCamera.isActiveAndEnabled) return Camera.main;
+        _lastCamera = SceneManager.FindObjectOfType<Camera>() == null ? null : Camera.main;
+        return _lastCamera;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Presentation;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Tests.Presentation;
+
+public class UIElementAnchorTests : EngineTest
+{
+    // An orthographic camera of half-height 5 on a 1920 × 1080 screen sees x from −80/9 to +80/9.
+    private const float HalfWidth = 5f * 16f / 9f;
+    private const float HalfHeight = 5f;
+
+    private readonly int _screenWidth = Application.screenWidth;
+    private readonly int _screenHeight = Application.screenHeight;
+
+    private GameObject _figure;
+    private UiCanvas _canvas;
+    private UIElementAnchor _anchor;
+
+    public UIElementAnchorTests()
+    {
+        Application.screenWidth = 1920;
+        Application.screenHeight = 1080;
+    }
+
+    public override void Dispose()
+    {
+        Application.screenWidth = _screenWidth;
+        Application.screenHeight = _screenHeight;
+        Application.isPlaying = true;
+        base.Dispose();
+    }
+
+    /// <summary>Moves its object during the per-frame updates, as a walking figure does.</summary>
+    private sealed class Walker : Component
+    {
+        public Vector3 step;
+
+        protected override void Update() => transform.position += step;
+    }
+
+    private static Vector2 Expected(Vector3 pWorld) =>
+        new(pWorld.X / (2 * HalfWidth) * 1920f, pWorld.Y / (2 * HalfHeight) * 1080f);
+
+    private static void AssertAt(Vector2 pExpected, Transform pElement)
+    {
+        Assert.Equal(pExpected.X, pElement.localPosition.X, 2);
+        Assert.Equal(pExpected.Y, pElement.localPosition.Y, 2);
+    }
+
+    /// <summary>A camera at z = −10 looking along +z, an interface layer, one element on it and a figure.</summary>
+    private void BuildScene(bool pUseHud = false, bool pWithHud = true, Vector2? pElementSize = null)
+    {
+        LoadScene(_ =>
+        {
+            var camera = new GameObject("Main Camera").AddComponent<Camera>();
+            camera.orthographicSize = HalfHeight;
+            camera.transform.position = new Vector3(0, 0, -10);
+
+            var canvasObject = new GameObject("Canvas");
+            _canvas = canvasObject.AddComponent<UiCanvas>();
+            if (pWithHud) new GameObject("GuiManager").AddComponent<GuiManager>().canvas = _canvas;
+
+            var element = new GameObject("Bubble", canvasObject.transform);
+            element.AddComponent<UiRect>().sizeDelta = pElementSize ?? new Vector2(200, 100);
+            _anchor = element.AddComponent<UIElementAnchor>();
+            if (!pUseHud) _anchor.canvas = _canvas;
+
+            _figure = new GameObject("Figure");
+            _anchor.GameAnchorObject = _figure;
+        });
+    }
+
+    [Fact]
+    public void The_element_follows_a_moving_figure_in_the_frame_it_moves()
+    {
+        BuildScene();
+        _anchor.offset = new Vector3(0, 1.5f, 0);
+        // Added after the anchor, so an anchor placed during the updates would lag a frame behind.
+        var walker = _figure.AddComponent<Walker>();
+        walker.step = new Vector3(0.25f, -0.1f, 0);
+
+        for (int i = 1; i <= 5; i++)
+        {
+            host.Frame();
+            AssertAt(Expected(new Vector3(0.25f * i, -0.1f * i + 1.5f, 0)), _anchor.transform);
+        }
+    }
+
+    [Fact]
+    public void Enabling_the_element_places_it_at_once()
+    {
+        BuildScene();
+        host.Frame();
+        _anchor.gameObject.SetActive(false);
+        _figure.transform.position = new Vector3(-3, 2, 0);
+
+        _anchor.gameObject.SetActive(true);
+
+        AssertAt(Expected(new Vector3(-3, 2, 0)), _anchor.transform);
+    }
+
+    [Theory]
+    [InlineData(-HalfWidth, 0f, true, -860f, 0f)]
+    [InlineData(-40f, 0f, true, -860f, 0f)]
+    [InlineData(-HalfWidth + 0.2f, 0f, true, -860f, 0f)]
+    [InlineData(HalfWidth + 3f, 20f, true, 860f, 490f)]
+    [InlineData(0f, -HalfHeight, true, 0f, -490f)]
+    [InlineData(-HalfWidth, 0f, false, -960f, 0f)]
+    [InlineData(HalfWidth + 3f, 20f, false, 960f + 3f / HalfWidth * 960f, 540f + 15f / HalfHeight * 540f)]
+    public void Clamping_keeps_the_whole_element_on_the_layer(float pX, float pY, bool pClamp, float pExpectedX, float pExpectedY)
+    {
+        BuildScene();
+        _anchor.screenClamp = pClamp;
+        _figure.transform.position = new Vector3(pX, pY, 0);
+
+        host.Frame();
+
+        AssertAt(new Vector2(pExpectedX, pExpectedY), _anchor.transform);
+        if (pClamp)
+        {
+            var p = _anchor.transform.localPosition;
+            Assert.True(p.X - 100f >= -960f - 0.01f && p.X + 100f <= 960f + 0.01f);
+            Assert.True(p.Y - 50f >= -540f - 0.01f && p.Y + 50f <= 540f + 0.01f);
+        }
+    }
+
+    [Fact]
+    public void An_element_larger_than_the_layer_is_centred_on_the_axis_it_cannot_fit()
+    {
+        BuildScene(pElementSize: new Vector2(2400, 100));
+        _anchor.screenClamp = true;
+        _figure.transform.position = new Vector3(-HalfWidth, HalfHeight, 0);
+
+        host.Frame();
+
+        AssertAt(new Vector2(0f, 490f), _anchor.transform);
+    }
+
+    [Fact]
+    public void Without_its_own_layer_the_element_is_placed_on_the_in_game_interface()
+    {
+        BuildScene(pUseHud: true);
+        _figure.transform.position = new Vector3(2, -1, 0);
+
+        host.Frame();
+
+        AssertAt(Expected(new Vector3(2, -1, 0)), _anchor.transform);
+    }
+
+    [Fact]
+    public void Without_any_layer_the_element_stays_put_and_nothing_is_logged()
+    {
+        BuildScene(pUseHud: true, pWithHud: false);
+        _anchor.transform.localPosition = new Vector3(11, 22, 0);
+        _figure.transform.position = new Vector3(2, -1, 0);
+
+        host.Frames(2);
+
+        Assert.Equal(new Vector3(11, 22, 0), _anchor.transform.localPosition);
+        Assert.Empty(DebugLog.lines);
+    }
+
+    public enum Stale { CLEARED, DESTROYED, INACTIVE, INACTIVEPARENT }
+
+    [Theory]
+    [InlineData(Stale.CLEARED)]
+    [InlineData(Stale.DESTROYED)]
+    [InlineData(Stale.INACTIVE)]
+    [InlineData(Stale.INACTIVEPARENT)]
+    public void A_stale_target_leaves_the_element_where_it_was(Stale pStale)
+    {
+        BuildScene();
+        var parent = new GameObject("Holder");
+        _figure.transform.SetParent(parent.transform);
+        _figure.transform.position = new Vector3(1, 1, 0);
+        host.Frame();
+        var before = _anchor.transform.localPosition;
+        AssertAt(Expected(new Vector3(1, 1, 0)), _anchor.transform);
+
+        _figure.transform.position = new Vector3(-4, -2, 0);
+        switch (pStale)
+        {
+            case Stale.CLEARED: _anchor.GameAnchorObject = null; break;
+            case Stale.DESTROYED: SceneManager.DestroyImmediate(_figure); break;
+            case Stale.INACTIVE: _figure.SetActive(false); break;
+            case Stale.INACTIVEPARENT: parent.SetActive(false); break;
+        }
+        host.Frames(2);
+        _anchor.AdjustToAnchor();
+
+        Assert.Equal(before, _anchor.transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    public void Outside_play_the_element_moves_only_when_asked_to(bool pPlaying, bool pInEditMode, bool pMoves)
+    {
+        BuildScene();
+        _anchor.anchorInEditMode = pInEditMode;
+        _anchor.transform.localPosition = Vector3.Zero;
+        _figure.transform.position = new Vector3(3, 3, 0);
+        Application.isPlaying = pPlaying;
+
+        _anchor.AdjustToAnchor();
+
+        Assert.Equal(pMoves, _anchor.transform.localPosition != Vector3.Zero);
+    }
+
+    [Fact]
+    public void Following_a_figure_allocates_nothing()
+    {
+        BuildScene();
+        _anchor.screenClamp = true;
+        host.Frame();
+        _anchor.AdjustToAnchor();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            _figure.transform.position = new Vector3(i * 0.05f - 5f, 0.5f, 0);
+            _anchor.AdjustToAnchor();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

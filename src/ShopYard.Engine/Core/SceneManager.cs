@@ -339,8 +339,16 @@ public static class SceneManager
         {
             var c = _updateBatch[i];
             if (!c.started || !c.isActiveAndEnabled) continue;
-            if (pLate) SafeCall(c, c.LateUpdate);
-            else SafeCall(c, c.Update);
+            // Called directly: a delegate per call would be garbage every frame.
+            try
+            {
+                if (pLate) c.LateUpdate();
+                else c.Update();
+            }
+            catch (Exception e) when (!rethrowExceptions)
+            {
+                DebugLog.LogException(e, c);
+            }
         }
         _updateBatch.Clear();
     }

@@ -22,10 +22,17 @@ public sealed class HeadlessHost
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        Input.SetPointer(Vector2.Zero, false, false);
         Application.Reset();
+        Application.screenWidth = 1280;
+        Application.screenHeight = 720;
         Platform.UseDefaults();
         DebugLog.Clear();
         GameRandom.Seed(1);
+        UiEventSystem.ResetAll();
+        UiCanvas.ResetRegistry();
+        UiButton.ResetStatics();
+        UiText.measure = null;
     }
 
     public Scene Load(string pScene) => SceneManager.LoadSceneImmediate(pScene);
@@ -70,5 +77,76 @@ public sealed class HeadlessHost
         Frame();
         _nextFrameInput.Enqueue(() => Input.SetPointer(pScreen, false));
         Frame();
+    }
+
+    // ---- scripted pointer on the interface ----
+
+    /// <summary>The top-most active interface element of that name ("Close", or a trailing path "PopUpSettings/Close"), or null.</summary>
+    public UiRect FindElement(string pElementName) => UiRaycast.FindByName(pElementName);
+
+    /// <summary>A canvas point in screen pixels, with the scale of the first canvas drawn (all share the reference size).</summary>
+    public Vector2 CanvasToScreen(Vector2 pCanvasPoint)
+    {
+        var canvas = FirstCanvas();
+        if (canvas != null) return canvas.CanvasToScreen(pCanvasPoint);
+        float s = UiCanvas.ScaleFor(Application.screenWidth, Application.screenHeight, new Vector2(1920, 1080));
+        return new Vector2(pCanvasPoint.X * s + Application.screenWidth * 0.5f, Application.screenHeight * 0.5f - pCanvasPoint.Y * s);
+    }
+
+    /// <summary>Clicks at the centre of the named element, over two frames. Whatever is on top there gets the click,
+    /// as with a real mouse: a covered button stays unclicked.</summary>
+    public void Click(string pElementName)
+    {
+        var (canvas, centre) = ElementCenter(pElementName);
+        ClickScreen(canvas.CanvasToScreen(centre));
+    }
+
+    public void ClickCanvas(Vector2 pCanvasPoint) => ClickScreen(CanvasToScreen(pCanvasPoint));
+
+    /// <summary>Presses on the named element's centre, moves by the canvas distance in equal steps over the frames and
+    /// releases there: one frame to press, one per step, one to release.</summary>
+    public void Drag(string pElementName, Vector2 pCanvasDelta, int pFrames)
+    {
+        var (canvas, centre) = ElementCenter(pElementName);
+        DragScreen(canvas.CanvasToScreen(centre), canvas.CanvasToScreen(centre + pCanvasDelta), pFrames);
+    }
+
+    public void DragCanvas(Vector2 pFrom, Vector2 pTo, int pFrames) => DragScreen(CanvasToScreen(pFrom), CanvasToScreen(pTo), pFrames);
+
+    /// <summary>Holds the pointer down at a canvas point for one frame (and leaves it held).</summary>
+    public void PressCanvas(Vector2 pCanvasPoint) => PointerFrame(CanvasToScreen(pCanvasPoint), true);
+
+    /// <summary>Moves the pointer to a canvas point for one frame, keeping the button as it is.</summary>
+    public void MovePointerCanvas(Vector2 pCanvasPoint) => PointerFrame(CanvasToScreen(pCanvasPoint), Input.GetPointer());
+
+    /// <summary>Lets the pointer go where it is, for one frame.</summary>
+    public void ReleasePointer() => PointerFrame(Input.pointerPosition, false);
+
+    private void DragScreen(Vector2 pFrom, Vector2 pTo, int pFrames)
+    {
+        int steps = Math.Max(1, pFrames);
+        PointerFrame(pFrom, true);
+        for (int i = 1; i <= steps; i++) PointerFrame(Vector2.Lerp(pFrom, pTo, i / (float)steps), true);
+        PointerFrame(pTo, false);
+    }
+
+    private void PointerFrame(Vector2 pScreen, bool pHeld)
+    {
+        _nextFrameInput.Enqueue(() => Input.SetPointer(pScreen, pHeld));
+        Frame();
+    }
+
+    private static (UiCanvas canvas, Vector2 centre) ElementCenter(string pElementName)
+    {
+        var element = UiRaycast.FindByName(pElementName)
+            ?? throw new InvalidOperationException("No active interface element named '" + pElementName + "'.");
+        return (element.canvas, element.GetCanvasCenter());
+    }
+
+    private static UiCanvas FirstCanvas()
+    {
+        var canvases = new List<UiCanvas>();
+        UiCanvas.GetCanvasesInDrawOrder(canvases);
+        return canvases.Count > 0 ? canvases[0] : null;
     }
 }

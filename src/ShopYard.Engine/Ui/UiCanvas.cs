@@ -8,6 +8,8 @@ public sealed class UiCanvas : Component
 {
     private static readonly List<UiRect> _rects = new();
     private static readonly List<Vector2> _anchored = new();
+    private static readonly List<UiCanvas> _enabled = new();
+    private static readonly List<int> _pathA = new(), _pathB = new();
 
     public Vector2 referenceResolution = new(1920, 1080);
     public int sortingOrder;
@@ -25,13 +27,22 @@ public sealed class UiCanvas : Component
         Fit(Application.screenWidth, Application.screenHeight);
     }
 
+    protected internal override void OnEnable()
+    {
+        _enabled.Add(this);
+        // Whatever shows an interface also answers clicks on it, without each scene having to set that up.
+        UiEventSystem.EnsureExists();
+    }
+
+    protected internal override void OnDisable() => _enabled.Remove(this);
+
     protected internal override void LateUpdate() => Fit(Application.screenWidth, Application.screenHeight);
 
     /// <summary>Matches the canvas to a screen size, keeping every element's anchored position.</summary>
     public void Fit(int pScreenWidth, int pScreenHeight)
     {
         if (pScreenWidth <= 0 || pScreenHeight <= 0) return;
-        float s = MathF.Min(pScreenWidth / referenceResolution.X, pScreenHeight / referenceResolution.Y);
+        float s = ScaleFor(pScreenWidth, pScreenHeight, referenceResolution);
         var newSize = new Vector2(pScreenWidth / s, pScreenHeight / s);
         scale = s;
         if (Vector2.DistanceSquared(newSize, rect.sizeDelta) < 0.01f) return;
@@ -53,4 +64,65 @@ public sealed class UiCanvas : Component
 
     public Vector2 CanvasToScreen(Vector2 pCanvas) =>
         new(pCanvas.X * scale + Application.screenWidth * 0.5f, Application.screenHeight * 0.5f - pCanvas.Y * scale);
+
+    /// <summary>Screen pixels per interface unit for a screen and a reference resolution.</summary>
+    public static float ScaleFor(int pScreenWidth, int pScreenHeight, Vector2 pReference)
+    {
+        if (pScreenWidth <= 0 || pScreenHeight <= 0 || pReference.X <= 0 || pReference.Y <= 0) return 1f;
+        return MathF.Min(pScreenWidth / pReference.X, pScreenHeight / pReference.Y);
+    }
+
+    /// <summary>The canvas an element is drawn on: the nearest one at or above it.</summary>
+    public static UiCanvas Of(Transform pTransform)
+    {
+        for (var t = pTransform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<UiCanvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Fills the list (cleared first) with the canvases that are drawn, bottom first: by sorting order, then
+    /// the active scene before the objects that survive loads, then hierarchy order. A canvas inside another one is
+    /// drawn as part of it and is not listed. Allocates nothing once the list has grown.</summary>
+    public static void GetCanvasesInDrawOrder(List<UiCanvas> pResults)
+    {
+        pResults.Clear();
+        for (int i = 0; i < _enabled.Count; i++)
+        {
+            var c = _enabled[i];
+            if (!c.isActiveAndEnabled || c.transform.parent != null && Of(c.transform.parent) != null) continue;
+            // Insertion keeps equal canvases in a fixed order, unlike a sort that is not stable.
+            int at = pResults.Count;
+            while (at > 0 && CompareDrawOrder(pResults[at - 1], c) > 0) at--;
+            pResults.Insert(at, c);
+        }
+    }
+
+    private static int CompareDrawOrder(UiCanvas a, UiCanvas b)
+    {
+        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+        int sa = SceneRank(a.gameObject.scene), sb = SceneRank(b.gameObject.scene);
+        if (sa != sb) return sa.CompareTo(sb);
+        SiblingPath(a.transform, _pathA);
+        SiblingPath(b.transform, _pathB);
+        int n = Math.Min(_pathA.Count, _pathB.Count);
+        for (int i = 0; i < n; i++)
+            if (_pathA[i] != _pathB[i]) return _pathA[i].CompareTo(_pathB[i]);
+        return _pathA.Count.CompareTo(_pathB.Count);
+    }
+
+    private static int SceneRank(Scene pScene) =>
+        pScene == SceneManager.activeScene ? 0 : pScene == SceneManager.permanentScene ? 1 : 2;
+
+    /// <summary>Sibling indices from the root down to the transform.</summary>
+    private static void SiblingPath(Transform pTransform, List<int> pPath)
+    {
+        pPath.Clear();
+        for (var t = pTransform; t != null; t = t.parent) pPath.Add(t.GetSiblingIndex());
+        pPath.Reverse();
+    }
+
+    internal static void ResetRegistry() => _enabled.Clear();
 }

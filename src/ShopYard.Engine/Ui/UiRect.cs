@@ -93,24 +93,99 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>Is the point (in this element's parent space) inside the rectangle? Rotation and scale included.</summary>
+    /// <summary>Is the canvas point inside the rectangle? Rotation and scale included; an element turned edge-on or
+    /// scaled to nothing contains no point.</summary>
     public bool ContainsCanvasPoint(Vector2 pCanvasPoint)
     {
-        Matrix4x4.Invert(CanvasMatrix(), out var inv);
-        var local = Vector3.Transform(new Vector3(pCanvasPoint, 0), inv);
+        if (!TryCanvasToLocal(pCanvasPoint, out var local)) return false;
+        return ContainsLocalPoint(local);
+    }
+
+    /// <summary>Is the point, in this element's own local space, inside the rectangle?</summary>
+    public bool ContainsLocalPoint(Vector2 pLocal)
+    {
         var (min, s) = localRect;
-        return local.X >= min.X && local.X <= min.X + s.X && local.Y >= min.Y && local.Y <= min.Y + s.Y;
+        return pLocal.X >= min.X && pLocal.X <= min.X + s.X && pLocal.Y >= min.Y && pLocal.Y <= min.Y + s.Y;
     }
 
     /// <summary>Local-to-canvas matrix (the canvas root's own transform excluded).</summary>
-    public Matrix4x4 CanvasMatrix()
+    public Matrix4x4 CanvasMatrix() => CanvasMatrixOf(transform);
+
+    internal static Matrix4x4 CanvasMatrixOf(Transform pTransform)
     {
         var m = Matrix4x4.Identity;
-        for (var t = transform; t != null; t = t.parent)
+        for (var t = pTransform; t != null; t = t.parent)
         {
             if (t.gameObject.GetComponent<UiCanvas>() != null) break;
-            m *= t.localMatrix;
+            m *= PlanarMatrix(t);
         }
         return m;
+    }
+
+    /// <summary>The canvas this element is drawn on: the nearest one above it, or itself.</summary>
+    public UiCanvas canvas => UiCanvas.Of(transform);
+
+    /// <summary>Where a canvas point falls in this element's local space. The pointer looks straight into the
+    /// screen, so an element tilted out of the screen plane is met where that line crosses it.</summary>
+    public bool TryCanvasToLocal(Vector2 pCanvasPoint, out Vector2 pLocal)
+    {
+        pLocal = default;
+        if (!Matrix4x4.Invert(CanvasMatrix(), out var inv)) return false;
+        var origin = Vector3.Transform(new Vector3(pCanvasPoint, 0), inv);
+        var direction = Vector3.TransformNormal(Vector3.UnitZ, inv);
+        return UiRaycast.PlaneHit(origin, direction, out pLocal);
+    }
+
+    /// <summary>Where a screen point (pixels, y down) falls in this element's local space.</summary>
+    public bool TryScreenToLocal(Vector2 pScreen, out Vector2 pLocal)
+    {
+        var c = canvas;
+        if (c == null)
+        {
+            pLocal = default;
+            return false;
+        }
+        return TryCanvasToLocal(c.ScreenToCanvas(pScreen), out pLocal);
+    }
+
+    /// <summary>A point of the element's local space in canvas units.</summary>
+    public Vector2 LocalToCanvas(Vector2 pLocal)
+    {
+        var p = Vector3.Transform(new Vector3(pLocal, 0), CanvasMatrix());
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The middle of the rectangle in canvas units.</summary>
+    public Vector2 GetCanvasCenter()
+    {
+        var (min, s) = localRect;
+        return LocalToCanvas(min + s * 0.5f);
+    }
+
+    /// <summary>The pivot in canvas units; setting it moves the element there (a dragged handle follows the pointer so).</summary>
+    public Vector2 canvasPosition
+    {
+        get => LocalToCanvas(Vector2.Zero);
+        set
+        {
+            var parent = transform.parent;
+            var target = value;
+            if (parent != null && gameObject.GetComponent<UiCanvas>() == null)
+            {
+                if (!Matrix4x4.Invert(CanvasMatrixOf(parent), out var inv)) return;
+                var origin = Vector3.Transform(new Vector3(value, 0), inv);
+                if (!UiRaycast.PlaneHit(origin, Vector3.TransformNormal(Vector3.UnitZ, inv), out target)) return;
+            }
+            transform.localPosition = new Vector3(target.X, target.Y, transform.localPosition.Z);
+        }
+    }
+
+    /// <summary>The local matrix with a zero depth scale read as 1: the interface is flat, and a flat scale must not
+    /// make the element impossible to hit.</summary>
+    internal static Matrix4x4 PlanarMatrix(Transform t)
+    {
+        var s = t.localScale;
+        if (s.Z == 0) s.Z = 1;
+        return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
     }
 }

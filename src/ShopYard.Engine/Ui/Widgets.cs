@@ -30,6 +30,30 @@ public static class Widgets
         return t;
     }
 
+    /// <summary>A button: its picture and, when an action is given, that action as its first listener.</summary>
+    public static UiButton Button(string pName, Transform pParent, Color pColor, Action pOnClick = null, ImageShape pShape = ImageShape.RoundedRectangle)
+    {
+        var img = Image(pName, pParent, pColor, pShape);
+        var button = img.gameObject.AddComponent<UiButton>();
+        button.targetGraphic = img;
+        button.onClick.AddListener(pOnClick);
+        return button;
+    }
+
+    /// <summary>A toggle: a box with a check mark child (its graphic) and, when given, a group.</summary>
+    public static UiToggle Toggle(string pName, Transform pParent, Color pBoxColor, Color pCheckColor, bool pIsOn = false, UiToggleGroup pGroup = null)
+    {
+        var box = Image(pName, pParent, pBoxColor, ImageShape.RoundedRectangle);
+        var check = Image("Checkmark", box.transform, pCheckColor, ImageShape.RoundedRectangle).Stretch(12);
+        check.raycastTarget = false;
+        var toggle = box.gameObject.AddComponent<UiToggle>();
+        toggle.targetGraphic = box;
+        toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(pIsOn);
+        toggle.group = pGroup;
+        return toggle;
+    }
+
     public static UiCanvas Canvas(string pName, Transform pParent = null, int pSortingOrder = 0)
     {
         var go = new GameObject(pName, pParent);

@@ -1,0 +1,7 @@
+namespace ShopYard.Engine;
+
+/// <summary>The pointer moved over the element or one of its children.</summary>
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData pEventData);
+}

@@ -1,0 +1,287 @@
+using System.Numerics;
+
+namespace ShopYard.Engine;
+
+/// <summary>Turns the host's pointer into interface events: each frame it finds the top-most element under the
+/// pointer and sends enter and exit, down, up, click, drag and drop to the nearest object (that element or one
+/// above it) whose components handle them. A canvas creates one when none exists, in the objects that survive
+/// scene loads, so a scene needs nothing but its canvases. Only the first enabled instance works.</summary>
+public sealed class UiEventSystem : Component
+{
+    private enum EventKind { Enter, Exit, Down, Up, Click, BeginDrag, Drag, EndDrag, Drop, AnyDrag }
+
+    private static readonly List<UiEventSystem> _systems = new();
+    private static readonly List<UiCanvas> _canvasScratch = new();
+
+    /// <summary>How far a press must move, in canvas units, before it becomes a drag (8 units are 8 screen pixels on a
+    /// 1920 × 1080 screen and fewer on a smaller one, so the feel is the same at every window size).</summary>
+    public float dragThreshold = 8f;
+
+    private readonly PointerEventData _data = new();
+    private List<GameObject> _hovered = new();
+    private List<GameObject> _hoverNext = new();
+    private bool _pressing;
+    private UiCanvas _pressCanvas;
+    private GameObject _upTarget;
+    private GameObject _clickTarget;
+    private Vector2 _lastPosition;
+    private bool _hasLastPosition;
+    private int _lastHitFrame = -1;
+    private Vector2 _lastHitPosition;
+    private GameObject _lastHit;
+
+    /// <summary>The event system that works, or null when there is none.</summary>
+    public static UiEventSystem current => _systems.Count > 0 ? _systems[0] : null;
+
+    /// <summary>The pointer's state as the last events saw it.</summary>
+    public PointerEventData pointer => _data;
+
+    /// <summary>Whether the pointer is over an interface element now; world taps (ground, stations) check it so that a
+    /// click on the interface does not also act in the world behind it. False when there is no event system.</summary>
+    public static bool IsPointerOverUi
+    {
+        get
+        {
+            var system = current;
+            if (system == null) return false;
+            bool present = Input.pointerPresent || Input.GetPointer() || Input.GetPointerDown() || Input.GetPointerUp();
+            if (!present) return false;
+            var position = Input.pointerPosition;
+            // What the events of this frame hit counts, even if a handler has since hidden it: the click that closed a
+            // pop-up must not fall through to the world.
+            if (system._lastHitFrame == Time.frameCount && system._lastHitPosition == position) return system._lastHit != null;
+            return RaycastTop(position) != null;
+        }
+    }
+
+    /// <summary>The top-most element under a screen point (pixels, y down), or null.</summary>
+    public static GameObject RaycastTop(Vector2 pScreen) => UiRaycast.Top(pScreen, out _);
+
+    public static GameObject RaycastTop(Vector2 pScreen, out UiCanvas pCanvas) => UiRaycast.Top(pScreen, out pCanvas);
+
+    /// <summary>Makes an event system unless the scenes already have one (also a disabled one: then the game wants none).</summary>
+    public static void EnsureExists()
+    {
+        if (current != null || SceneManager.FindObjectOfType<UiEventSystem>(true) != null) return;
+        var go = new GameObject("UiEventSystem");
+        SceneManager.DontDestroyOnLoad(go);
+        go.AddComponent<UiEventSystem>();
+    }
+
+    internal static void ResetAll() => _systems.Clear();
+
+    protected internal override void OnEnable()
+    {
+        if (!_systems.Contains(this)) _systems.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _systems.Remove(this);
+        _hovered.Clear();
+        _hoverNext.Clear();
+        _pressing = false;
+        _pressCanvas = null;
+        _upTarget = _clickTarget = null;
+        _lastHit = null;
+        _lastHitFrame = -1;
+        _hasLastPosition = false;
+        _data.Clear();
+    }
+
+    protected internal override void Update()
+    {
+        if (current == this) Process();
+    }
+
+    private void Process()
+    {
+        var d = _data;
+        var position = Input.pointerPosition;
+        bool held = Input.GetPointer(), down = Input.GetPointerDown(), up = Input.GetPointerUp();
+        bool present = Input.pointerPresent || held || down || up;
+
+        d.delta = _hasLastPosition ? position - _lastPosition : Vector2.Zero;
+        _lastPosition = position;
+        _hasLastPosition = true;
+        d.position = position;
+
+        UiCanvas hitCanvas = null;
+        var hit = present ? UiRaycast.Top(position, out hitCanvas) : null;
+        _lastHit = hit;
+        _lastHitFrame = Time.frameCount;
+        _lastHitPosition = position;
+        d.pointerCurrent = hit;
+        if (!_pressing) d.canvas = hitCanvas ?? d.canvas;
+
+        UpdateHover(hit);
+
+        if (down && up)
+        {
+            // Both within one frame: held now means it was released and pressed again, else pressed and released.
+            if (_pressing) Release(hit);
+            Press(hit, hitCanvas);
+            if (!held) Release(hit);
+        }
+        else if (down)
+        {
+            if (_pressing) Release(hit);
+            Press(hit, hitCanvas);
+        }
+        else if (up || (_pressing && !held))
+        {
+            if (_pressing) Release(hit);
+        }
+
+        if (_pressing && held) UpdateDrag();
+    }
+
+    private void UpdateHover(GameObject pHit)
+    {
+        _hoverNext.Clear();
+        for (var t = pHit?.transform; t != null; t = t.parent) _hoverNext.Add(t.gameObject);
+        _data.pointerEnter = pHit;
+        if (SameChain(_hovered, _hoverNext)) return;
+        for (int i = 0; i < _hovered.Count; i++)
+            if (!_hoverNext.Contains(_hovered[i])) Execute(_hovered[i], EventKind.Exit);
+        for (int i = 0; i < _hoverNext.Count; i++)
+            if (!_hovered.Contains(_hoverNext[i])) Execute(_hoverNext[i], EventKind.Enter);
+        (_hovered, _hoverNext) = (_hoverNext, _hovered);
+    }
+
+    private static bool SameChain(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    private void Press(GameObject pHit, UiCanvas pHitCanvas)
+    {
+        var d = _data;
+        _pressing = true;
+        _pressCanvas = pHitCanvas ?? d.canvas ?? FirstCanvas();
+        d.canvas = _pressCanvas;
+        d.pressPosition = d.position;
+        d.eligibleForClick = true;
+        d.dragging = false;
+        d.pressedElement = pHit;
+        var downTarget = FindHandler(pHit, EventKind.Down);
+        _clickTarget = FindHandler(pHit, EventKind.Click);
+        _upTarget = FindHandler(pHit, EventKind.Up);
+        d.pointerPress = downTarget ?? _clickTarget;
+        d.pointerDrag = FindHandler(pHit, EventKind.AnyDrag);
+        if (downTarget != null) Execute(downTarget, EventKind.Down);
+    }
+
+    private void UpdateDrag()
+    {
+        var d = _data;
+        var target = d.pointerDrag;
+        if (target == null) return;
+        if (!d.dragging)
+        {
+            float pixels = dragThreshold * (_pressCanvas != null ? _pressCanvas.scale : 1f);
+            if (Vector2.DistanceSquared(d.position, d.pressPosition) < pixels * pixels) return;
+            d.dragging = true;
+            d.eligibleForClick = false;
+            // The drag takes the press over: a button under a dragged panel lets go and does not click.
+            if (_upTarget != null && _upTarget != target)
+            {
+                var up = _upTarget;
+                _upTarget = null;
+                Execute(up, EventKind.Up);
+            }
+            Execute(target, EventKind.BeginDrag);
+        }
+        if (d.delta != Vector2.Zero) Execute(target, EventKind.Drag);
+    }
+
+    private void Release(GameObject pHit)
+    {
+        var d = _data;
+        if (_upTarget != null) Execute(_upTarget, EventKind.Up);
+        if (d.eligibleForClick && _clickTarget != null && FindHandler(pHit, EventKind.Click) == _clickTarget)
+            Execute(_clickTarget, EventKind.Click);
+        if (d.dragging)
+        {
+            var drop = FindHandler(pHit, EventKind.Drop);
+            if (drop != null) Execute(drop, EventKind.Drop);
+            if (d.pointerDrag != null) Execute(d.pointerDrag, EventKind.EndDrag);
+        }
+        _pressing = false;
+        _upTarget = _clickTarget = null;
+        _pressCanvas = null;
+        d.dragging = false;
+        d.eligibleForClick = false;
+        d.pressedElement = d.pointerPress = d.pointerDrag = null;
+    }
+
+    private static UiCanvas FirstCanvas()
+    {
+        UiCanvas.GetCanvasesInDrawOrder(_canvasScratch);
+        var first = _canvasScratch.Count > 0 ? _canvasScratch[0] : null;
+        _canvasScratch.Clear();
+        return first;
+    }
+
+    /// <summary>The element itself or the nearest object above it with an enabled component handling the event.</summary>
+    private static GameObject FindHandler(GameObject pFrom, EventKind pKind)
+    {
+        for (var t = pFrom?.transform; t != null; t = t.parent)
+        {
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].isActiveAndEnabled && Handles(components[i], pKind)) return t.gameObject;
+        }
+        return null;
+    }
+
+    private static bool Handles(Component c, EventKind pKind) => pKind switch
+    {
+        EventKind.Enter => c is IPointerEnterHandler,
+        EventKind.Exit => c is IPointerExitHandler,
+        EventKind.Down => c is IPointerDownHandler,
+        EventKind.Up => c is IPointerUpHandler,
+        EventKind.Click => c is IPointerClickHandler,
+        EventKind.BeginDrag => c is IBeginDragHandler,
+        EventKind.Drag => c is IDragHandler,
+        EventKind.EndDrag => c is IEndDragHandler,
+        EventKind.Drop => c is IDropHandler,
+        EventKind.AnyDrag => c is IBeginDragHandler or IDragHandler or IEndDragHandler,
+        _ => false,
+    };
+
+    /// <summary>Sends the event to every enabled component of the object that handles it. A throwing handler is
+    /// logged and the others still hear the event.</summary>
+    private void Execute(GameObject pTarget, EventKind pKind)
+    {
+        if (pTarget == null || pTarget.isDestroyed) return;
+        var components = pTarget.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.isActiveAndEnabled || !Handles(c, pKind)) continue;
+            try
+            {
+                switch (pKind)
+                {
+                    case EventKind.Enter: ((IPointerEnterHandler)c).OnPointerEnter(_data); break;
+                    case EventKind.Exit: ((IPointerExitHandler)c).OnPointerExit(_data); break;
+                    case EventKind.Down: ((IPointerDownHandler)c).OnPointerDown(_data); break;
+                    case EventKind.Up: ((IPointerUpHandler)c).OnPointerUp(_data); break;
+                    case EventKind.Click: ((IPointerClickHandler)c).OnPointerClick(_data); break;
+                    case EventKind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(_data); break;
+                    case EventKind.Drag: ((IDragHandler)c).OnDrag(_data); break;
+                    case EventKind.EndDrag: ((IEndDragHandler)c).OnEndDrag(_data); break;
+                    case EventKind.Drop: ((IDropHandler)c).OnDrop(_data); break;
+                }
+            }
+            catch (Exception e) when (!SceneManager.rethrowExceptions)
+            {
+                DebugLog.LogException(e, c);
+            }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using ShopYard.Engine;
+
+namespace ShopYard.Tests.Engine;
+
+/// <summary>The canvas scaled to the screen: anchored elements keep their places when the window changes.</summary>
+public class UiCanvasTests : EngineTest
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    public void Corner_anchored_and_stretched_elements_stay_in_place_when_the_screen_changes(int pWidth, int pHeight)
+    {
+        var canvas = Widgets.Canvas("Canvas");
+        var pause = Widgets.Image("Pause", canvas.transform, Color.white).Place(new Vector2(1, 1), new Vector2(-20, -30), new Vector2(100, 50));
+        var coins = Widgets.Image("Coins", canvas.transform, Color.white).Place(new Vector2(0, 0), new Vector2(40, 10), new Vector2(200, 60));
+        var dim = Widgets.Image("Dim", canvas.transform, Color.black).Stretch(10);
+        dim.transform.SetAsFirstSibling();
+        var icon = Widgets.Image("Icon", pause.transform, Color.white).Place(new Vector2(0, 0.5f), new Vector2(5, 0), new Vector2(30, 30));
+
+        Application.screenWidth = pWidth;
+        Application.screenHeight = pHeight;
+        host.Frame();
+
+        float s = MathF.Min(pWidth / 1920f, pHeight / 1080f);
+        Assert.Equal(s, canvas.scale, 4);
+        var near = new UiRaycastTests.Vector2Comparer(0.05f);
+        // The pause button's top-right corner stays 20 × 30 units in from the screen's top-right corner.
+        var (min, size) = pause.rect.localRect;
+        var corner = pause.rect.LocalToCanvas(min + size);
+        Assert.Equal(new Vector2(pWidth - 20 * s, 30 * s), canvas.CanvasToScreen(corner), near);
+        Assert.Equal(new Vector2(-20, -30), pause.rect.anchoredPosition, near);
+        var coinsCorner = coins.rect.LocalToCanvas(coins.rect.localRect.min);
+        Assert.Equal(new Vector2(40 * s, pHeight - 10 * s), canvas.CanvasToScreen(coinsCorner), near);
+        Assert.Equal(new Vector2(pWidth / s - 20, pHeight / s - 20), dim.rect.size, near);
+        // Anchored at the pause button's left middle (its rectangle runs from (−100, −50) to (0, 0) round its pivot).
+        Assert.Equal(pause.rect.LocalToCanvas(new Vector2(-100 + 5 + 15, -25)), icon.rect.GetCanvasCenter(), near);
+        Assert.Equal(pause.name, UiEventSystem.RaycastTop(canvas.CanvasToScreen(corner - new Vector2(10, 10)))?.name);
+    }
+
+    [Fact]
+    public void Screen_and_canvas_points_convert_both_ways_with_y_turned_over()
+    {
+        var canvas = Widgets.Canvas("Canvas");
+        Application.screenWidth = 1600;
+        Application.screenHeight = 900;
+        canvas.Fit(1600, 900);
+
+        Assert.Equal(new Vector2(0, 0), canvas.ScreenToCanvas(new Vector2(800, 450)));
+        Assert.Equal(new Vector2(-960, 540), canvas.ScreenToCanvas(new Vector2(0, 0)));
+        Assert.Equal(new Vector2(1600, 900), canvas.CanvasToScreen(new Vector2(960, -540)));
+        var p = new Vector2(123, -45);
+        Assert.Equal(p, canvas.ScreenToCanvas(canvas.CanvasToScreen(p)), new UiRaycastTests.Vector2Comparer(0.001f));
+    }
+}

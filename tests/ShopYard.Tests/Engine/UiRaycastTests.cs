@@ -1,0 +1,233 @@
+using System.Numerics;
+using ShopYard.Engine;
+
+namespace ShopYard.Tests.Engine;
+
+/// <summary>Which element the interface raycast finds under a point: the one drawn on top.</summary>
+public class UiRaycastTests : EngineTest
+{
+    private readonly UiCanvas _canvas;
+
+    public UiRaycastTests()
+    {
+        _canvas = Widgets.Canvas("Canvas");
+    }
+
+    private static UiImage Box(string pName, Transform pParent, float pX, float pY, float pWidth, float pHeight)
+        => Widgets.Image(pName, pParent, Color.white).Place(new Vector2(0.5f, 0.5f), new Vector2(pX, pY), new Vector2(pWidth, pHeight));
+
+    private string TopAt(float pX, float pY) => TopAt(_canvas, pX, pY);
+
+    private static string TopAt(UiCanvas pCanvas, float pX, float pY)
+        => UiEventSystem.RaycastTop(pCanvas.CanvasToScreen(new Vector2(pX, pY)))?.name;
+
+    [Fact]
+    public void Later_siblings_and_children_are_hit_before_what_they_cover()
+    {
+        var a = Box("A", _canvas.transform, 0, 0, 200, 200);
+        var b = Box("B", _canvas.transform, 150, 0, 200, 200);
+        Box("C", a.transform, -50, 0, 50, 50);
+
+        Assert.Equal("B", TopAt(75, 0));
+        Assert.Equal("C", TopAt(-50, 0));
+        Assert.Equal("A", TopAt(-90, 0));
+        Assert.Null(TopAt(-300, 0));
+
+        b.gameObject.SetActive(false);
+        Assert.Equal("A", TopAt(75, 0));
+
+        b.gameObject.SetActive(true);
+        b.transform.SetAsFirstSibling();
+        Assert.Equal("A", TopAt(75, 0));
+    }
+
+    [Fact]
+    public void A_higher_sorting_order_is_on_top_and_equal_orders_follow_the_hierarchy()
+    {
+        var front = Widgets.Canvas("Front", null, 5);
+        var back = Widgets.Canvas("Back", null, 0);
+        Widgets.Image("FrontImage", front.transform, Color.white).Stretch();
+        Widgets.Image("BackImage", back.transform, Color.white).Stretch();
+        // A canvas between the two, so that the result cannot come from creation order alone.
+        Widgets.Canvas("Middle", null, 2);
+
+        Assert.Equal("FrontImage", TopAt(front, 0, 0));
+
+        back.sortingOrder = 5;
+        Assert.Equal("BackImage", TopAt(front, 0, 0));
+
+        back.enabled = false;
+        Assert.Equal("FrontImage", TopAt(front, 0, 0));
+
+        var order = new List<UiCanvas>();
+        UiCanvas.GetCanvasesInDrawOrder(order);
+        Assert.Equal(new[] { "Canvas", "Middle", "Front" }, order.Select(c => c.name));
+    }
+
+    [Theory]
+    [InlineData(true, 1f, true, "Cover")]
+    [InlineData(false, 1f, true, "Button")]
+    [InlineData(true, 0f, true, "Button")]
+    [InlineData(true, 0f, false, "Button")]
+    [InlineData(true, 1f, false, "Cover")]
+    [InlineData(true, 0.5f, true, "Cover")]
+    public void A_canvas_group_lets_clicks_through_when_it_does_not_block_or_is_invisible(bool pBlocks, float pAlpha, bool pInteractable, string pExpected)
+    {
+        Box("Button", _canvas.transform, 0, 0, 200, 100);
+        var overlay = Widgets.Rect("Overlay", _canvas.transform).Stretch();
+        var group = overlay.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = pBlocks;
+        group.alpha = pAlpha;
+        group.interactable = pInteractable;
+        Box("Cover", overlay.transform, 0, 0, 400, 400);
+
+        Assert.Equal(pExpected, TopAt(0, 0));
+    }
+
+    [Fact]
+    public void Only_visible_raycast_targets_and_pointer_handlers_are_hit()
+    {
+        Box("Back", _canvas.transform, 0, 0, 400, 400);
+        var decoration = Box("Decoration", _canvas.transform, -100, 100, 100, 100);
+        decoration.raycastTarget = false;
+        var faded = Box("Faded", _canvas.transform, 100, 100, 100, 100);
+        faded.color = Color.white.WithAlpha(0f);
+        Widgets.Text("Label", _canvas.transform, "Hi", 40, Color.white).Place(new Vector2(0.5f, 0.5f), new Vector2(-100, -100), new Vector2(100, 100));
+        var hitLabel = Widgets.Text("HitLabel", _canvas.transform, "Hi", 40, Color.white).Place(new Vector2(0.5f, 0.5f), new Vector2(100, -100), new Vector2(100, 100));
+        hitLabel.raycastTarget = true;
+        var tapArea = Widgets.Rect("TapArea", _canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(50, 50));
+        tapArea.gameObject.AddComponent<UiButton>();
+        var off = Box("Off", _canvas.transform, 0, 150, 50, 50);
+        off.enabled = false;
+
+        Assert.Equal("Back", TopAt(-100, 100));
+        Assert.Equal("Back", TopAt(100, 100));
+        Assert.Equal("Back", TopAt(-100, -100));
+        Assert.Equal("HitLabel", TopAt(100, -100));
+        Assert.Equal("TapArea", TopAt(0, 0));
+        Assert.Equal("Back", TopAt(0, 150));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 90f, 0f, true)]
+    [InlineData(0f, 0f, 1f, 0f, 50f, false)]
+    [InlineData(90f, 0f, 1f, 0f, 90f, true)]
+    [InlineData(90f, 0f, 1f, 90f, 0f, false)]
+    [InlineData(45f, 0f, 1f, 60f, 60f, true)]
+    [InlineData(45f, 0f, 1f, 60f, -60f, false)]
+    [InlineData(0f, 0f, 2f, 190f, 0f, true)]
+    [InlineData(0f, 0f, 0.5f, 60f, 0f, false)]
+    [InlineData(0f, 60f, 1f, 40f, 0f, true)]
+    [InlineData(0f, 60f, 1f, 60f, 0f, false)]
+    [InlineData(0f, 90f, 1f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, false)]
+    public void Rotation_tilt_and_scale_change_where_an_element_is_hit(float pRotZ, float pRotY, float pScale, float pX, float pY, bool pHit)
+    {
+        var bar = Box("Bar", _canvas.transform, 0, 0, 200, 20);
+        bar.transform.localEulerAngles = new Vector3(0, pRotY, pRotZ);
+        bar.transform.localScale = new Vector3(pScale, pScale, pScale);
+
+        Assert.Equal(pHit ? "Bar" : null, TopAt(pX, pY));
+        Assert.Equal(pHit, bar.rect.ContainsCanvasPoint(new Vector2(pX, pY)));
+    }
+
+    [Fact]
+    public void Parents_move_turn_and_scale_their_children_also_without_a_rectangle_of_their_own()
+    {
+        var holder = new GameObject("Holder", _canvas.transform);
+        holder.transform.localPosition = new Vector3(300, 0, 0);
+        holder.transform.localEulerAngles = new Vector3(0, 0, 90);
+        holder.transform.localScale = new Vector3(2, 2, 1);
+        // The pivot sits at the bar's left end, so the bar reaches from the holder along its own x: up the screen.
+        var bar = Widgets.Image("Bar", holder.transform, Color.white);
+        bar.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 10), new Vector2(0, 0.5f));
+
+        Assert.Equal("Bar", TopAt(300, 190));
+        Assert.Null(TopAt(300, -10));
+        Assert.Null(TopAt(400, 0));
+        Assert.Equal(new Vector2(300, 100), bar.rect.GetCanvasCenter(), new Vector2Comparer(0.01f));
+    }
+
+    [Fact]
+    public void Setting_a_canvas_position_puts_the_pivot_under_that_point_inside_turned_parents()
+    {
+        var panel = Box("Panel", _canvas.transform, 200, 100, 400, 400);
+        panel.transform.localEulerAngles = new Vector3(0, 0, 30);
+        panel.transform.localScale = new Vector3(1.5f, 1.5f, 1);
+        var knob = Box("Knob", panel.transform, 0, 0, 40, 40);
+
+        knob.rect.canvasPosition = new Vector2(-120, 250);
+
+        Assert.Equal(new Vector2(-120, 250), knob.rect.canvasPosition, new Vector2Comparer(0.01f));
+        Assert.Equal("Knob", TopAt(-120, 250));
+    }
+
+    [Fact]
+    public void The_pointer_counts_as_over_the_interface_only_above_a_target()
+    {
+        Box("Panel", _canvas.transform, 0, 0, 200, 200);
+        Widgets.Rect("Layer", _canvas.transform).Stretch();
+        host.Frame();
+
+        Input.SetPointer(_canvas.CanvasToScreen(new Vector2(0, 0)), false);
+        Assert.True(UiEventSystem.IsPointerOverUi);
+        Input.SetPointer(_canvas.CanvasToScreen(new Vector2(500, 0)), false);
+        Assert.False(UiEventSystem.IsPointerOverUi);
+        Input.SetPointer(_canvas.CanvasToScreen(new Vector2(0, 0)), false, false);
+        Assert.False(UiEventSystem.IsPointerOverUi);
+    }
+
+    [Fact]
+    public void A_click_that_hides_the_interface_still_counts_as_over_it_in_that_frame()
+    {
+        var button = Widgets.Button("Close", _canvas.transform, Color.white).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var seenByWorld = new List<bool>();
+        var world = new GameObject("World").AddComponent<FrameHook>();
+        button.onClick.AddListener(() => button.gameObject.SetActive(false));
+        world.onUpdate = () =>
+        {
+            if (Input.GetPointerUp()) seenByWorld.Add(UiEventSystem.IsPointerOverUi);
+        };
+        host.Frame();
+
+        host.Click("Close");
+
+        Assert.False(button.gameObject.activeSelf);
+        Assert.Equal(new[] { true }, seenByWorld);
+    }
+
+    [Fact]
+    public void Canvases_make_one_event_system_that_outlives_scene_loads_unless_the_game_brought_its_own()
+    {
+        Widgets.Canvas("Second");
+        Assert.Single(Component.FindObjectsOfType<UiEventSystem>(true));
+        Assert.Same(SceneManager.permanentScene, UiEventSystem.current.gameObject.scene);
+
+        HeadlessHost.ResetEngine();
+        SceneManager.rethrowExceptions = true;
+        LoadScene(_ =>
+        {
+            Widgets.Canvas("Hud");
+            var own = new GameObject("Own").AddComponent<UiEventSystem>();
+            own.enabled = false;
+        });
+        var systems = Component.FindObjectsOfType<UiEventSystem>(true);
+        Assert.Single(systems);
+        Assert.Null(UiEventSystem.current);
+    }
+
+    /// <summary>Runs an action in Update, as a world input component would.</summary>
+    public sealed class FrameHook : Component
+    {
+        public Action onUpdate;
+        protected override void Update() => onUpdate?.Invoke();
+    }
+
+    public sealed class Vector2Comparer : IEqualityComparer<Vector2>
+    {
+        private readonly float _tolerance;
+        public Vector2Comparer(float pTolerance) { _tolerance = pTolerance; }
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= _tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}

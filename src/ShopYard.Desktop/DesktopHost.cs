@@ -36,6 +36,8 @@ public sealed class DesktopHost
         {
             _font = FontLibrary.Load(out var fontSource);
             DebugLog.Log("Font: " + fontSource);
+            var font = _font;
+            UiText.measure = (text, size) => Raylib.MeasureTextEx(font, text, size, size * 0.02f);
             _icons = new IconPainter();
             _icons.PaintAll();
             _world = new WorldRenderer();

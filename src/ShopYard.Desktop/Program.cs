@@ -26,6 +26,7 @@ public static class Program
         DebugLog.echoToConsole = options.headless || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
         GameBoot.Configure(options.dataDir);
         if (options.level > 0) GameController.levelOverride = options.level;
+        GameScene.debugGrid = options.debugGrid;
 
         return options.headless ? HeadlessRun.Run(options) : new DesktopHost(options).Run();
     }

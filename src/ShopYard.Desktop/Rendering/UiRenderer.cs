@@ -27,25 +27,14 @@ internal sealed class UiRenderer
 
     public void Draw()
     {
+        // The order clicks are tested in, reversed: what is hit first is drawn last.
         _canvases.Clear();
-        var scene = SceneManager.activeScene;
-        if (scene != null) foreach (var root in scene.rootObjects) CollectCanvases(root);
-        foreach (var root in SceneManager.permanentScene.rootObjects) CollectCanvases(root);
-        _canvases.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        UiCanvas.GetCanvasesInDrawOrder(_canvases);
         foreach (var c in _canvases)
         {
             _canvas = c;
             Walk(c.transform, Matrix4x4.Identity, 1f, true);
         }
-    }
-
-    private void CollectCanvases(GameObject pObject)
-    {
-        if (!pObject.activeInHierarchy) return;
-        var canvas = pObject.GetComponent<UiCanvas>();
-        if (canvas != null && canvas.enabled) { _canvases.Add(canvas); return; }
-        var children = pObject.transform.children;
-        for (int i = 0; i < children.Count; i++) CollectCanvases(children[i].gameObject);
     }
 
     private void Walk(Transform t, Matrix4x4 pParent, float pAlpha, bool pIsRoot)

@@ -14,6 +14,9 @@ public sealed class HeadlessHost
     {
         step = pStep;
         Application.isPlaying = true;
+        // Loads prepared on the main thread make scripted runs repeatable.
+        SceneManager.backgroundLoading = false;
+        Time.maximumDeltaTime = Math.Max(Time.DefaultMaximumDeltaTime, step);
     }
 
     /// <summary>Empties every engine registry and static: each test starts from nothing.</summary>

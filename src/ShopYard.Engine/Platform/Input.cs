@@ -61,6 +61,7 @@ public static class Input
         Array.Clear(_held);
         BeginFrame();
         _pointerHeld = false;
+        pointerPresent = false;
         pointerPosition = Vector2.Zero;
     }
 }

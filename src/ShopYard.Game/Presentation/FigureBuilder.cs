@@ -83,12 +83,16 @@ public static class FigureBuilder
         animator.SetClips(pDefinition.clips);
         var face = root.AddComponent<FaceWeights>();
         face.SetNames(pDefinition.faceShapes);
+        root.AddComponent<Standing>();
+        var sorting = root.AddComponent<SortingEntity>();
+        sorting.autoSort = true;
         var character = root.AddComponent<CharacterController>();
         character.animator = animator;
         character.rotateContainer = pivot;
         character.headBone = head;
         character.speechBubbleAnchor = anchor;
         character.speed = pDefinition.speed;
+        root.AddComponent<FigurePose>();
         // The character leans itself when it wakes; leaning here too makes the lean part of the figure's own pose,
         // which a pool restores each time it hands the figure out again.
         root.transform.localEulerAngles = new Vector3(CharacterController.TiltTowardsCamera, 0f, 0f);

@@ -33,7 +33,23 @@ public static class YardBuilder
         Crate(root.transform, new Vector3(11.4f, -1.4f, 0));
         Crate(root.transform, new Vector3(12.3f, -2.0f, 0));
         HayBale(root.transform, new Vector3(-11.8f, -1.3f, 0));
+
+        var blockers = new GameObject("Blockers", root.transform);
+        Blocker(blockers.transform, new Vector2(0, 4.3f), new Vector2(15.4f, 1.9f));
+        Blocker(blockers.transform, new Vector2(-10.5f, -0.25f), new Vector2(1.3f, 5.6f));
+        Blocker(blockers.transform, new Vector2(10.5f, -0.25f), new Vector2(1.3f, 5.6f));
+        Blocker(blockers.transform, new Vector2(0, -6.1f), new Vector2(20.6f, 1.6f));
         return entity;
+    }
+
+    /// <summary>A rectangle of the ground that nobody walks through (the walk grid reads these).</summary>
+    public static BoxCollider2D Blocker(Transform pParent, Vector2 pCentre, Vector2 pSize)
+    {
+        var go = new GameObject("Blocker", pParent);
+        go.transform.localPosition = new Vector3(pCentre, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = pSize;
+        return box;
     }
 
     /// <summary>A flat rectangle of ground, drawn under everything.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopYard.Engine;
+using ShopYard.Game.Content;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
 using ShopYard.Game.CutScenes;
@@ -14,6 +15,9 @@ namespace ShopYard.Game.Scenes;
 /// the game controller comes last, as its start-up reaches every other manager.</summary>
 public static class GameScene
 {
+    /// <summary>Set by --debug-grid: show the walk grid, and let a click on the ground send the player there.</summary>
+    public static bool debugGrid;
+
     public static void Register() => SceneManager.RegisterScene(SceneNames.Game, Build);
 
     public static void Build(Scene pScene)
@@ -41,10 +45,39 @@ public static class GameScene
         var sorting = world.AddComponent<SortingContainer>();
         sorting.update = true;
         cutScenes.allScenes.Add(YardBuilder.BuildShop01(world.transform));
+        BuildPlayer(world.transform);
 
         HudBuilder.Build(pScene);
 
         var controller = new GameObject("GameController").AddComponent<GameController>();
         controller.sortingContainer = world;
+    }
+
+    /// <summary>The player's figure, standing in the middle of the yard.</summary>
+    private static void BuildPlayer(Transform pParent)
+    {
+        List<FigureDefinition> figures;
+        try
+        {
+            figures = FigureLoader.Load();
+        }
+        catch (ContentLoadException e)
+        {
+            DebugLog.LogError(e.Message);
+            return;
+        }
+        var definition = FigureLoader.Find(figures, FigureLoader.PlayerKind);
+        if (definition == null) return;
+        var player = FigureBuilder.Build(definition, pParent);
+        player.name = "Player";
+        player.transform.position = new Vector3(1.111f, -2.222f, 0f);
+        var character = player.GetComponent<CharacterController>();
+        character.SetTargetRotation(180f, true);
+        if (!debugGrid) return;
+        var debug = new GameObject("DebugGrid");
+        var overlay = debug.AddComponent<DebugGridOverlay>();
+        var walker = debug.AddComponent<DebugWalker>();
+        walker.character = character;
+        walker.overlay = overlay;
     }
 }

@@ -159,6 +159,110 @@ public class GuiManager : Singleton<GuiManager>
         game.gameState = GAMESTATE.PLAY;
     }
 
+    private static Pool GamePool => Pool.Get("GamePool");
+
+    // ---- factories ----
+
+    public void MakeFeedbackMessage(GameObject pAnchor, string pMessage, int pHearts)
+    {
+        var t = GamePool.Spawn("FeedBackMessage", speechBubblesContainer.transform);
+        t.gameObject.GetComponent<FeedBackMessage>().MakeMessage(pAnchor, pMessage, pHearts);
+    }
+
+    public void MakeClock(GameObject pAnchor, float pDuration, float pYOffset, Action pCallback)
+    {
+        var t = GamePool.Spawn("MiniClock", speechBubblesContainer.transform);
+        t.gameObject.GetComponent<MiniClock>().MakeAnimation(pAnchor, pDuration, pYOffset, pCallback, true);
+    }
+
+    public GenericButton MakeCustomerButton(GameObject pAnchor, Action pAction)
+    {
+        var t = GamePool.Spawn("GenericButton", customerButtonContainer.transform);
+        var button = t.gameObject.GetComponent<GenericButton>();
+        button.Setup(pAnchor, pAction, 125, 300);
+        return button;
+    }
+
+    public GenericButton MakeActionPointButton(GameObject pAnchor, Action pAction, Vector2 pSize)
+    {
+        var t = GamePool.Spawn("GenericButton", actionPointButtonContainer.transform);
+        var button = t.gameObject.GetComponent<GenericButton>();
+        button.Setup(pAnchor, pAction, pSize.X, pSize.Y);
+        return button;
+    }
+
+    public void MakeIconAnimation(GameObject pFrom, GameObject pTo, Sprite pSprite, Action pCallback, float pDelay, bool pHideOnStart)
+        => MakeIconAnimation(pFrom.transform.position, pTo.transform.position, pSprite, pCallback, pDelay, null, pHideOnStart);
+
+    /// <summary>An icon flies from a point of the world to a point of the HUD, growing and then shrinking.</summary>
+    public void MakeIconAnimation(Vector3 pFrom, Vector3 pTo, Sprite pSprite, Action pCallback, float pDelay, Transform pParent, bool pHideOnStart)
+    {
+        var icon = GamePool.Spawn("GenericIcon", pParent ?? iconContainer.transform);
+        icon.gameObject.SetActive(false);
+        var image = icon.gameObject.GetComponent<UiImage>();
+        image.sprite = pSprite;
+        image.SetNativeSize();
+        var start = ToolCollection.WorldToUIPosition(pFrom);
+        icon.localPosition = new Vector3(start.X, start.Y, 0);
+        icon.localScale = Vector3.One;
+        var target = iconContainer.transform.InverseTransformPoint(pTo);
+        if (pHideOnStart) Tweens.DelayedCall(icon.gameObject, pDelay, () => icon.gameObject.SetActive(true));
+        else icon.gameObject.SetActive(true);
+        var go = icon.gameObject;
+        Tweens.MoveLocal(go, target, 0.5f).SetEase(Ease.OutSine).SetDelay(pDelay).OnComplete(() =>
+        {
+            GamePool.Despawn(go);
+            pCallback?.Invoke();
+        });
+        Tweens.Scale(go, new Vector3(3, 3, 3), 0.25f).SetDelay(pDelay);
+        Tweens.Scale(go, new Vector3(0.25f, 0.25f, 0.25f), 0.25f).SetDelay(pDelay + 0.25f);
+    }
+
+    /// <summary>An icon flies between two interface points, visible at once.</summary>
+    public void MakeIconAnimationGUI(GameObject pFrom, GameObject pTo, Sprite pSprite, Action pCallback)
+    {
+        var icon = GamePool.Spawn("GenericIcon", iconContainer.transform);
+        var image = icon.gameObject.GetComponent<UiImage>();
+        image.sprite = pSprite;
+        image.SetNativeSize();
+        var space = iconContainer.transform;
+        icon.localPosition = space.InverseTransformPoint(pFrom.transform.position);
+        icon.localScale = Vector3.One;
+        var go = icon.gameObject;
+        Tweens.MoveLocal(go, space.InverseTransformPoint(pTo.transform.position), 0.5f).SetEase(Ease.OutSine).OnComplete(() =>
+        {
+            GamePool.Despawn(go);
+            pCallback?.Invoke();
+        });
+        Tweens.Scale(go, new Vector3(3, 3, 3), 0.25f);
+        Tweens.Scale(go, new Vector3(0.25f, 0.25f, 0.25f), 0.25f).SetDelay(0.25f);
+    }
+
+    public void MakeIconAnimationNoTransform(Vector3 pFrom, Vector3 pTo, Sprite pSprite, Action pCallback)
+    {
+        var icon = GamePool.Spawn("GenericIcon", iconContainer.transform);
+        var image = icon.gameObject.GetComponent<UiImage>();
+        image.sprite = pSprite;
+        image.SetNativeSize();
+        icon.localPosition = pFrom;
+        var go = icon.gameObject;
+        Tweens.MoveLocal(go, pTo, 0.75f).SetEase(Ease.OutSine).OnComplete(() =>
+        {
+            GamePool.Despawn(go);
+            pCallback?.Invoke();
+        });
+    }
+
+    public void MakeStarParticle(Vector3 pWorld)
+    {
+        var parent = PopUpManager.HasInstance && PopUpManager.instance.iconContainerPopUp != null ? PopUpManager.instance.iconContainerPopUp.transform : iconContainer.transform;
+        var t = GamePool.Spawn("StarParticle", parent);
+        t.position = pWorld;
+        var lp = t.localPosition;
+        t.localPosition = new Vector3(lp.X, lp.Y, 0);
+        t.localScale = Vector3.One;
+    }
+
     /// <summary>Shows why the level cannot start.</summary>
     public void ShowFailure(string pText)
     {

@@ -138,6 +138,43 @@ public static class HudBuilder
         holder.gameObject.SetActive(false);
     }
 
+    private static GameObject BuildFeedbackMessage(Transform pParent)
+    {
+        var root = Widgets.Rect("FeedBackMessage", pParent);
+        root.sizeDelta = new Vector2(420, 170);
+        var message = root.gameObject.AddComponent<FeedBackMessage>();
+        message.canvasGroup = root.gameObject.AddComponent<CanvasGroup>();
+        message.container = Widgets.Rect("Container", root.transform).Stretch();
+        message.messageText = Widgets.Text("Message", message.container.transform, "", 40, Palette.cream).Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(420, 80));
+        message.messageText.outlineColor = Palette.woodDark;
+        message.messageText.outlineWidth = 5f;
+        message.scoreText = Widgets.Text("Score", message.container.transform, "", 56, Palette.gold).Place(new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(420, 76));
+        message.scoreText.outlineColor = Palette.woodDark;
+        message.scoreText.outlineWidth = 6f;
+        return root.gameObject;
+    }
+
+    private static GameObject BuildMiniClock(Transform pParent)
+    {
+        var root = Widgets.Image("MiniClock", pParent, Palette.cream, ImageShape.Circle);
+        root.rect.sizeDelta = new Vector2(76, 76);
+        root.outlineColor = Palette.woodDark;
+        root.outlineWidth = 5f;
+        root.raycastTarget = false;
+        var clock = root.gameObject.AddComponent<MiniClock>();
+        clock.anchor = root.gameObject.AddComponent<UIElementAnchor>();
+        clock.fillImage = Widgets.Image("Fill", root.transform, Palette.gold.WithAlpha(0.85f), ImageShape.Circle).Stretch(6);
+        clock.fillImage.fillMethod = FillMethod.Radial360;
+        clock.fillImage.raycastTarget = false;
+        clock.arrowImage = Widgets.Image("Hand", root.transform, Palette.woodDark, ImageShape.RoundedRectangle);
+        clock.arrowImage.rect.Place(Centre, Vector2.Zero, new Vector2(7, 30), new Vector2(0.5f, 0.1f));
+        clock.arrowImage.cornerRadius = 3f;
+        clock.arrowImage.raycastTarget = false;
+        var hub = Widgets.Image("Hub", root.transform, Palette.woodDark, ImageShape.Circle).Place(Centre, Vector2.Zero, new Vector2(12, 12));
+        hub.raycastTarget = false;
+        return root.gameObject;
+    }
+
     private static void BuildFailurePanel(GuiManager gui, Transform pRoot)
     {
         var panel = Panel("FailurePanel", pRoot, Centre, Vector2.Zero, new Vector2(1000, 260));
@@ -158,6 +195,22 @@ public static class HudBuilder
     private static void RegisterTemplates()
     {
         var pool = Pool.Get("GamePool");
+        pool.RegisterTemplate("FeedBackMessage", BuildFeedbackMessage);
+        pool.RegisterTemplate("MiniClock", BuildMiniClock);
+        pool.RegisterTemplate("GenericButton", parent =>
+        {
+            var image = Widgets.Image("GenericButton", parent, Color.clear);
+            image.raycastTarget = true;
+            var button = image.gameObject.AddComponent<GenericButton>();
+            button.anchor = image.gameObject.AddComponent<UIElementAnchor>();
+            return image.gameObject;
+        });
+        pool.RegisterTemplate("GenericIcon", parent =>
+        {
+            var image = Widgets.Image("GenericIcon", parent, Color.white);
+            image.raycastTarget = false;
+            return image.gameObject;
+        });
         pool.RegisterTemplate("StarParticle", parent =>
         {
             var r = Widgets.Rect("StarParticle", parent);

@@ -1,0 +1,173 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Player;
+
+namespace ShopYard.Game.Presentation;
+
+/// <summary>Poses a figure's parts each frame from its animator and face weights: the idle bob, the walk cycle
+/// at "walkSpeed", the work and gesture clips, blinking, an opening mouth and a smile. Pure looks: it moves
+/// only the parts, never the figure, and holds still while the animator is disabled (the game is paused).</summary>
+public class FigurePose : Component
+{
+    private FigurePart _body, _head, _eyeL, _eyeR, _mouth, _handL, _handR, _footL, _footR, _pivotPart;
+    private Animator _animator;
+    private FaceWeights _face;
+    private float _time;
+    private float _walkPhase;
+    private float _nextBlink;
+    private float _blinkLeft;
+    private readonly Random _random = new(11);
+
+    /// <summary>When no face controller drives the eyelids, the figure blinks by itself.</summary>
+    public bool autoBlink = true;
+
+    protected override void Awake()
+    {
+        _animator = gameObject.GetComponent<Animator>();
+        _face = gameObject.GetComponent<FaceWeights>();
+        _body = FigurePart.Find(gameObject, FigureBuilder.Body);
+        _head = FigurePart.Find(gameObject, FigureBuilder.Head);
+        _eyeL = FigurePart.Find(gameObject, FigureBuilder.EyeL);
+        _eyeR = FigurePart.Find(gameObject, FigureBuilder.EyeR);
+        _mouth = FigurePart.Find(gameObject, FigureBuilder.Mouth);
+        _handL = FigurePart.Find(gameObject, FigureBuilder.HandL);
+        _handR = FigurePart.Find(gameObject, FigureBuilder.HandR);
+        _footL = FigurePart.Find(gameObject, FigureBuilder.FootL);
+        _footR = FigurePart.Find(gameObject, FigureBuilder.FootR);
+        _time = (float)_random.NextDouble() * 3f;
+        _nextBlink = 1f + (float)_random.NextDouble() * 3f;
+    }
+
+    protected override void Update()
+    {
+        if (_animator != null && !_animator.enabled) return;
+        float dt = Time.deltaTime;
+        _time += dt;
+        string state = _animator?.currentState ?? "Idle";
+        float stateTime = _animator?.stateTime ?? 0f;
+        float clip = Math.Max(0.05f, _animator?.GetClipLength(state) ?? 1f);
+        float u = Math.Clamp(stateTime / clip, 0f, 1f);
+        bool walking = _animator != null && _animator.GetBool(CharacterController.WalkingBool);
+        float walkSpeed = _animator?.GetFloat(CharacterController.WalkSpeedFloat) ?? 1f;
+        float h = _body != null ? _body.restPosition.Y : 0.7f;
+
+        Vector3 body = Vector3.Zero, head = Vector3.Zero, handL = Vector3.Zero, handR = Vector3.Zero, footL = Vector3.Zero, footR = Vector3.Zero;
+        float squash = 0.03f * MathF.Sin(_time * MathF.Tau / 1.7f);
+        Quaternion headTurn = Quaternion.Identity;
+
+        if (walking)
+        {
+            _walkPhase += dt * MathF.Tau * 2.2f * Math.Max(0.3f, walkSpeed);
+            float s = MathF.Sin(_walkPhase);
+            footL = new Vector3(0, 0.12f * h * MathF.Max(0, s), 0.2f * h * s);
+            footR = new Vector3(0, 0.12f * h * MathF.Max(0, -s), -0.2f * h * s);
+            handL = new Vector3(0, 0, -0.18f * h * s);
+            handR = new Vector3(0, 0, 0.18f * h * s);
+            body = new Vector3(0, 0.06f * h * MathF.Abs(s), 0);
+            head = body;
+            squash = 0.02f * MathF.Cos(_walkPhase * 2f);
+        }
+        else
+        {
+            _walkPhase = 0f;
+            head = new Vector3(0, squash * h, 0);
+        }
+
+        float arc = MathF.Sin(MathF.PI * u);
+        switch (state)
+        {
+            case "Taking":
+                handL += new Vector3(0.1f * h, 0.3f * h * arc, 0.4f * h * arc);
+                handR += new Vector3(-0.1f * h, 0.3f * h * arc, 0.4f * h * arc);
+                body += new Vector3(0, 0, 0.06f * h * arc);
+                break;
+            case "Nono":
+                headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.45f * arc * MathF.Sin(u * MathF.Tau * 3f));
+                handL += new Vector3(-0.15f * h * arc, 0.15f * h * arc, 0);
+                handR += new Vector3(0.15f * h * arc, 0.15f * h * arc, 0);
+                break;
+            case "Talk1":
+            case "Talk2":
+            case "Talk3":
+            case "Talk4":
+            {
+                float beat = MathF.Sin(stateTime * MathF.Tau * (state == "Talk2" ? 2.6f : state == "Talk3" ? 1.6f : 2f));
+                handR += new Vector3(0.05f * h, (0.25f + 0.12f * beat) * h * arc, 0.15f * h * arc);
+                if (state == "Talk3" || state == "Talk4") handL += new Vector3(-0.05f * h, (0.25f - 0.12f * beat) * h * arc, 0.15f * h * arc);
+                headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.08f * beat * arc);
+                break;
+            }
+            case "Sad":
+                headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f * arc);
+                body += new Vector3(0, -0.05f * h * arc, 0);
+                squash -= 0.05f * arc;
+                break;
+            case "Clap":
+            {
+                float clap = MathF.Abs(MathF.Sin(stateTime * MathF.Tau * 2.5f));
+                handL += new Vector3(0.45f * h * clap * arc, 0.35f * h * arc, 0.25f * h * arc);
+                handR += new Vector3(-0.45f * h * clap * arc, 0.35f * h * arc, 0.25f * h * arc);
+                break;
+            }
+            case "Cheer":
+                handL += new Vector3(-0.1f * h * arc, 0.9f * h * arc, 0);
+                handR += new Vector3(0.1f * h * arc, 0.9f * h * arc, 0);
+                body += new Vector3(0, 0.08f * h * arc, 0);
+                break;
+            case "Jump":
+            {
+                float hop = MathF.Abs(MathF.Sin(u * MathF.PI * 2f));
+                body += new Vector3(0, 0.5f * h * hop, 0);
+                handL += new Vector3(0, 0.5f * h * hop, 0);
+                handR += new Vector3(0, 0.5f * h * hop, 0);
+                footL += new Vector3(0, 0.5f * h * hop, 0);
+                footR += new Vector3(0, 0.5f * h * hop, 0);
+                break;
+            }
+        }
+
+        Place(_body, body, new Vector3(1f - squash * 0.5f, 1f + squash, 1f - squash * 0.5f));
+        if (_head != null)
+        {
+            _head.transform.localPosition = _head.restPosition + head + body * 0.6f;
+            _head.transform.localRotation = Quaternion.Concatenate(_head.restRotation, headTurn);
+        }
+        Place(_handL, handL + body * 0.8f, Vector3.One);
+        Place(_handR, handR + body * 0.8f, Vector3.One);
+        Place(_footL, footL, Vector3.One);
+        Place(_footR, footR, Vector3.One);
+        PoseFace(dt);
+    }
+
+    private void PoseFace(float dt)
+    {
+        if (_face == null) return;
+        if (autoBlink)
+        {
+            if (_blinkLeft > 0f)
+            {
+                _blinkLeft -= dt;
+                _face.Set(FaceWeights.BLINK, _blinkLeft > 0f ? 100f : 0f);
+            }
+            else if ((_nextBlink -= dt) <= 0f)
+            {
+                _blinkLeft = 0.13f;
+                _nextBlink = 2f + (float)_random.NextDouble() * 3.5f;
+            }
+        }
+        float blink = _face.Get(FaceWeights.BLINK) / 100f;
+        var eyeScale = new Vector3(1f, 1f - 0.9f * blink, 1f);
+        Place(_eyeL, Vector3.Zero, eyeScale);
+        Place(_eyeR, Vector3.Zero, eyeScale);
+        float talk = _face.Get(FaceWeights.TALKNEW) / 100f;
+        float happy = _face.Get(FaceWeights.HAPPY) / 100f;
+        Place(_mouth, new Vector3(0, -0.02f * talk, 0), new Vector3(1f + 0.35f * happy - 0.2f * talk, 1f + 3.5f * talk + 0.6f * happy, 1f));
+    }
+
+    private static void Place(FigurePart pPart, Vector3 pOffset, Vector3 pScale)
+    {
+        if (pPart == null) return;
+        pPart.transform.localPosition = pPart.restPosition + pOffset;
+        pPart.transform.localScale = pPart.restScale * pScale;
+    }
+}

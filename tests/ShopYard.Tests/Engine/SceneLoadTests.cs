@@ -98,6 +98,7 @@ public class SceneLoadTests : EngineTest
     {
         using var release = new ManualResetEventSlim(false);
         using var halfway = new ManualResetEventSlim(false);
+        SceneManager.backgroundLoading = true;
         Register("Loader");
         Register("Game", p =>
         {

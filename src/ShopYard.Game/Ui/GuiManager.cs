@@ -191,6 +191,22 @@ public class GuiManager : Singleton<GuiManager>
         return button;
     }
 
+    public CustomerSpeechBubble MakeCustomerSpeechBubble(GameObject pAnchor, Action pAction)
+    {
+        var t = GamePool.Spawn("CustomerSpeechBubble", speechBubblesContainer.transform);
+        var bubble = t.gameObject.GetComponent<CustomerSpeechBubble>();
+        bubble.Setup(pAnchor, pAction);
+        return bubble;
+    }
+
+    public void DespawnCustomerSpeechBubble(CustomerSpeechBubble pBubble)
+    {
+        if (pBubble == null || pBubble.gameObject.isDestroyed) return;
+        var anchor = pBubble.gameObject.GetComponent<UIElementAnchor>();
+        if (anchor != null) anchor.GameAnchorObject = null;
+        GamePool.Despawn(pBubble.gameObject);
+    }
+
     public void MakeIconAnimation(GameObject pFrom, GameObject pTo, Sprite pSprite, Action pCallback, float pDelay, bool pHideOnStart)
         => MakeIconAnimation(pFrom.transform.position, pTo.transform.position, pSprite, pCallback, pDelay, null, pHideOnStart);
 

@@ -3,7 +3,9 @@ using ShopYard.Engine;
 
 namespace ShopYard.Game.Player;
 
-/// <summary>The walk grid over the shop yard: cell geometry and which cells the scene's colliders block.</summary>
+/// <summary>The walk grid over the shop yard: cell geometry, which cells the scene's colliders block, and the A*
+/// search over eight neighbours with a line-of-sight pass that keeps only start, turning points and target.
+/// The grid is centred on the world origin whatever the owning object's position.</summary>
 public class GroundTouchArea : Singleton<GroundTouchArea>
 {
     public int verticalCount = 9;
@@ -13,24 +15,40 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
     public List<Node> NeighborList = new();
     public HashSet<Node> ClosedList = new(ReferenceEqualityComparer.Instance);
 
+    // Built with the grid so that a search allocates nothing but the path it returns.
+    private Heap<Node> _openSet = new(0);
+    private readonly ColliderSnapshot _colliders = new();
+    private readonly List<Node> _rawPath = new();
+    private readonly List<Node> _optimizedPath = new();
+
     public int MaxSize => verticalCount * horizonalCount;
 
     private float Cell => screenHeight / verticalCount;
 
+    /// <summary>(Re)builds every node from the colliders of the loaded scenes. Paths returned earlier keep referring
+    /// to the old nodes; line of sight is judged against the colliders found here until the next rebuild.</summary>
     public void CreateGrid()
     {
+        _colliders.Refresh();
         if (horizonalCount <= 0 || verticalCount <= 0)
         {
             NodeArray = new Node[0, 0];
+            _openSet = new Heap<Node>(0);
             return;
         }
         NodeArray = new Node[horizonalCount, verticalCount];
         for (int x = 0; x < horizonalCount; x++)
         for (int y = 0; y < verticalCount; y++)
         {
-            var c = new Coordinate(x, y);
-            NodeArray[x, y] = new Node(!IsObstacle(c), GetGridPosition(x, y), x, y);
+            var centre = GetGridPosition(x, y);
+            bool blocked = _colliders.OverlapPoint(new Vector2(centre.X, centre.Y)) != null;
+            NodeArray[x, y] = new Node(!blocked, centre, x, y);
         }
+        _openSet = new Heap<Node>(NodeArray.Length);
+        ClosedList.Clear();
+        ClosedList.EnsureCapacity(NodeArray.Length);
+        NeighborList.Clear();
+        NeighborList.Capacity = Math.Max(NeighborList.Capacity, 8);
     }
 
     public Vector3 GetGridPosition(int pX, int pY)
@@ -41,6 +59,8 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
 
     public Vector3 GetGridPosition(Coordinate pCoordinate) => GetGridPosition(pCoordinate.x, pCoordinate.y);
 
+    /// <summary>The cell containing a world point, unclamped: points left of or below the grid give negative
+    /// coordinates, points on or past the right or top edge give the counts or more.</summary>
     public Coordinate GetGridIndex(Vector2 pPosition)
     {
         float cell = Cell;
@@ -52,14 +72,134 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
     public Coordinate GetGridIndex(Vector3 pPosition) => GetGridIndex(new Vector2(pPosition.X, pPosition.Y));
 
     public Coordinate GetClampedCoordinates(Coordinate pCoordinate) =>
-        new(Math.Clamp(pCoordinate.x, 0, horizonalCount - 1), Math.Clamp(pCoordinate.y, 0, verticalCount - 1));
+        new(Math.Clamp(pCoordinate.x, 0, Math.Max(0, horizonalCount - 1)), Math.Clamp(pCoordinate.y, 0, Math.Max(0, verticalCount - 1)));
 
+    /// <summary>Whether a collider of the loaded scenes covers the cell centre now.</summary>
     public bool IsObstacle(Coordinate pCoordinate)
     {
         var centre = GetGridPosition(pCoordinate);
         return Physics2D.OverlapPoint(new Vector2(centre.X, centre.Y)) != null;
     }
 
+    /// <summary>Whether the coordinate names a node of the grid as last built.</summary>
     public bool IsInside(Coordinate pCoordinate) =>
-        pCoordinate.x >= 0 && pCoordinate.y >= 0 && pCoordinate.x < horizonalCount && pCoordinate.y < verticalCount;
+        pCoordinate.x >= 0 && pCoordinate.y >= 0 && pCoordinate.x < NodeArray.GetLength(0) && pCoordinate.y < NodeArray.GetLength(1);
+
+    /// <summary>The up to eight nodes around a node, obstacles included, in the order (−1,−1), (−1,0), (−1,+1),
+    /// (0,−1), (0,+1), (+1,−1), (+1,0), (+1,+1); that order settles ties between equally short paths. Returns the
+    /// shared <see cref="NeighborList"/>, valid until the next call.</summary>
+    public List<Node> GetNeighboringNodes(Node pNode)
+    {
+        NeighborList.Clear();
+        int width = NodeArray.GetLength(0);
+        int height = NodeArray.GetLength(1);
+        for (int dx = -1; dx <= 1; dx++)
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            if (dx == 0 && dy == 0) continue;
+            int x = pNode.iGridX + dx;
+            int y = pNode.iGridY + dy;
+            if (x >= 0 && x < width && y >= 0 && y < height) NeighborList.Add(NodeArray[x, y]);
+        }
+        return NeighborList;
+    }
+
+    /// <summary>The walking path from start to target (start, turning points, target; the same cell twice when they
+    /// are equal), or null when the target is blocked or walled off, or the grid has not been built. A start or target
+    /// outside the grid is clamped to the nearest edge cell, so a character that stands just off the grid still walks
+    /// in. The start cell may itself be blocked: a character standing there can walk out.</summary>
+    public List<Node> FindPath(Coordinate pStart, Coordinate pTarget)
+    {
+        int width = NodeArray.GetLength(0);
+        int height = NodeArray.GetLength(1);
+        if (width == 0 || height == 0) return null;
+
+        Node startNode = NodeArray[Math.Clamp(pStart.x, 0, width - 1), Math.Clamp(pStart.y, 0, height - 1)];
+        Node endNode = NodeArray[Math.Clamp(pTarget.x, 0, width - 1), Math.Clamp(pTarget.y, 0, height - 1)];
+
+        // Costs are relative to the start, so zeroing it changes no comparison; it only keeps costs from growing
+        // over a scene's many searches, each of which starts where the last one ended.
+        startNode.igCost = 0;
+        startNode.ParentNode = null;
+
+        var openSet = _openSet;
+        openSet.Clear();
+        ClosedList.Clear();
+        openSet.Add(startNode);
+
+        while (openSet.Count > 0)
+        {
+            Node current = openSet.RemoveFirst();
+            ClosedList.Add(current);
+            if (current == endNode) return GetFinalPath(startNode, endNode);
+
+            var neighbours = GetNeighboringNodes(current);
+            for (int i = 0; i < neighbours.Count; i++)
+            {
+                Node neighbour = neighbours[i];
+                if (!neighbour.bIsWall || ClosedList.Contains(neighbour)) continue;
+                int newCost = current.igCost + GetManhattenDistance(current, neighbour);
+                bool open = openSet.Contains(neighbour);
+                if (newCost < neighbour.igCost || !open)
+                {
+                    neighbour.igCost = newCost;
+                    neighbour.ihCost = GetManhattenDistance(neighbour, endNode);
+                    neighbour.ParentNode = current;
+                    if (open) openSet.UpdateItem(neighbour);
+                    else openSet.Add(neighbour);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Follows the parent links of the latest search from the end back to the start and returns the
+    /// simplified path start → end.</summary>
+    public List<Node> GetFinalPath(Node pStartNode, Node pEndNode)
+    {
+        _rawPath.Clear();
+        Node current = pEndNode;
+        // The bound only matters for nodes not joined by one search, whose stale links could run in a circle.
+        int guard = NodeArray.Length;
+        while (current != null && current != pStartNode && guard-- > 0)
+        {
+            _rawPath.Add(current);
+            current = current.ParentNode;
+        }
+        _rawPath.Add(pStartNode);
+        _rawPath.Reverse();
+        return GetOptimizedPath(_rawPath);
+    }
+
+    /// <summary>Line-of-sight pass: from an anchor, the path's next nodes are skipped while a straight segment from the
+    /// anchor reaches them without touching a collider; the node before a blocked segment becomes the next anchor.
+    /// After an anchor moves, the segment to its own next node is not tested again; a start inside a collider blocks
+    /// its first segment and so appears twice.</summary>
+    public List<Node> GetOptimizedPath(List<Node> pPath)
+    {
+        if (pPath == null || pPath.Count == 0) return new List<Node>();
+        int count = pPath.Count;
+        Node first = pPath[0];
+        Node last = pPath[count - 1];
+        _optimizedPath.Clear();
+        _optimizedPath.Add(first);
+        Node anchor = first;
+        for (int i = 0; anchor != last && i + 1 < count; i++)
+        {
+            var from = new Vector2(anchor.vPosition.X, anchor.vPosition.Y);
+            var next = pPath[i + 1].vPosition;
+            if (_colliders.Linecast(from, new Vector2(next.X, next.Y)).HasValue)
+            {
+                anchor = pPath[i];
+                _optimizedPath.Add(anchor);
+            }
+        }
+        _optimizedPath.Add(last);
+        return _optimizedPath.GetRange(0, _optimizedPath.Count);
+    }
+
+    /// <summary>10 when the nodes share a column or a row, else 14, whatever the distance: the cost of one straight
+    /// or diagonal step, and a deliberately weak estimate towards the target.</summary>
+    public int GetManhattenDistance(Node pNodeA, Node pNodeB) =>
+        pNodeA.iGridX == pNodeB.iGridX || pNodeA.iGridY == pNodeB.iGridY ? 10 : 14;
 }

@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace ShopYard.Game.Player;
 
-/// <summary>One cell of the walk grid as the path search sees it. <see cref="bIsWall"/> is true when the cell is
-/// walkable (the name is historic).</summary>
-public class Node
+/// <summary>One cell of the walk grid as the path search sees it, compared by identity. <see cref="bIsWall"/> is true
+/// when the cell is walkable (the name is historic). The search fields belong to the latest search only.</summary>
+public class Node : IHeapItem<Node>
 {
     public int iGridX;
     public int iGridY;
@@ -29,6 +29,15 @@ public class Node
     {
         get => heapIndex;
         set => heapIndex = value;
+    }
+
+    /// <summary>Positive when this node should be searched before the other: the lower total cost first, then the
+    /// lower estimate to the target; zero leaves the tie to the heap.</summary>
+    public int CompareTo(Node pOther)
+    {
+        int compare = FCost.CompareTo(pOther.FCost);
+        if (compare == 0) compare = ihCost.CompareTo(pOther.ihCost);
+        return -compare;
     }
 
     public override string ToString() => $"Node({iGridX}, {iGridY})";

@@ -22,7 +22,7 @@ public sealed class CommandLine
         "  --level N           start in the game scene of level N\n" +
         "  --data-dir DIR      where the preferences live (default: the per-user data folder)\n" +
         "  --headless          run without a window\n" +
-        "  --frames N          stop after N frames\n" +
+        "  --frames N          stop after N frames (each frame steps the game 1/60 s)\n" +
         "  --screenshot PATH   save the last frame as a PNG\n" +
         "  --autoplay          the built-in player plays\n" +
         "  --check-level PATH  parse one level file and print it as one line of JSON\n" +

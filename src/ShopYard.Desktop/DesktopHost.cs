@@ -73,7 +73,9 @@ public sealed class DesktopHost
             UpdateScreenSize();
             ReadInput();
             Application.NotifyPause(!Raylib.IsWindowFocused());
-            GameLoop.Tick(Raylib.GetFrameTime());
+            // A run of a set number of frames steps the game exactly 1/60 s per frame, so its last frame (and
+            // screenshot) shows the same moment on any machine, however fast it draws.
+            GameLoop.Tick(_options.frames > 0 ? 1f / 60f : Raylib.GetFrameTime());
 
             _icons.PaintWanted();
             Raylib.BeginDrawing();

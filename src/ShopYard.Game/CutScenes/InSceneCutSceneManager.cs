@@ -1,4 +1,5 @@
 using ShopYard.Engine;
+using ShopYard.Game.Core;
 using ShopYard.Game.Player;
 using ShopYard.Game.Stations;
 
@@ -96,5 +97,11 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
     {
         curSceneIndex = pIndex;
         DebugLog.LogWarning("StartCutScene: timeline '" + allTimelines[pIndex].name + "' found, but this build plays no cut scenes.");
+    }
+
+    /// <summary>The player skipped the cut scene. No timeline runs in this build, so skipping starts the level.</summary>
+    public void CancelTimeline()
+    {
+        if (GameController.HasInstance && GameController.instance.gameState == GAMESTATE.CUTSCENE) GameController.instance.StartLevel();
     }
 }

@@ -140,15 +140,54 @@ public class GuiManager : Singleton<GuiManager>
     }
 
     /// <summary>Pauses play and opens the settings; closing them resumes.</summary>
-    public void PauseButtonPress()
+    public void PauseButtonPress() => PauseInto("PopUpSettings");
+
+    /// <summary>Pauses play and opens the upgrades; closing them resumes.</summary>
+    public void OpenShop() => PauseInto("PopUpUpgrades");
+
+    /// <summary>A pop-up that is not in the scene would leave the game paused with nothing to close: refuse.</summary>
+    private bool PauseInto(string pPopUp)
     {
+        var popUps = PopUpManager.instance;
+        if (popUps.GetPopUp(pPopUp) == null)
+        {
+            DebugLog.LogWarning("GuiManager: there is no pop-up named " + pPopUp + " in this scene.");
+            return false;
+        }
         Tweens.PauseAll();
         var game = GameController.instance;
         game.gameState = GAMESTATE.PAUSE;
         game.SetAnimatorsPause(true);
-        var popUps = PopUpManager.instance;
-        popUps.MakePopUp("PopUpSettings");
-        popUps.PopUpSetCallOnClose("PopUpSettings", ResumeFromPause);
+        popUps.MakePopUp(pPopUp);
+        popUps.PopUpSetCallOnClose(pPopUp, ResumeFromPause);
+        return true;
+    }
+
+    public void BackToMenu()
+    {
+        Platform.audio.PlayPlaylist("Menu");
+        SceneManager.LoadScene(Scenes.SceneNames.Menu);
+    }
+
+    public void CancelButtonPress()
+    {
+        Tweens.CancelAll();
+        nextButton?.SetActive(false);
+        cancelButton?.SetActive(false);
+        InSceneCutSceneManager.instance?.CancelTimeline();
+    }
+
+    public void TestButton() => OpenShop();
+
+    public void MoneyButton()
+    {
+        var game = GameController.instance;
+        game.currentScore = 100;
+        game.maxLevelScore = 100;
+        game.EndLevel();
+        var save = SaveGameManager.instance;
+        save.saveGame.money += 10000;
+        save.SaveGame();
     }
 
     private void ResumeFromPause()

@@ -23,10 +23,12 @@ public static class HudBuilder
 
         BuildClockPanel(gui, root);
         BuildScorePanel(gui, root);
+        BuildCornerButtons(gui, root);
 
         gui.iconContainer = Layer("Icons", root);
         BuildMessage(gui, root);
         gui.cutSceneSpeechBubblesContainer = Layer("CutSceneBubbles", root);
+        BuildCutSceneButtons(gui, root);
 
         gui.blackBlend = Widgets.Image("BlackBlend", root, Color.black).Stretch();
         gui.blackBlend.raycastTarget = true;
@@ -121,6 +123,60 @@ public static class HudBuilder
             gui.starContainer[k] = marker;
             gui.starFills[k] = fill.rect;
         }
+    }
+
+    /// <summary>A round wooden button with a cream face.</summary>
+    private static UiButton RoundButton(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, float pSize, Action pClick)
+    {
+        var button = Widgets.Button(pName, pParent, Palette.wood, pClick, ImageShape.Circle);
+        button.gameObject.GetComponent<UiRect>().Place(pAnchor, pPosition, new Vector2(pSize, pSize));
+        var image = button.gameObject.GetComponent<UiImage>();
+        image.outlineColor = Palette.woodDark;
+        image.outlineWidth = 5f;
+        image.dropShadow = true;
+        var face = Widgets.Image("Face", button.transform, Palette.woodLight, ImageShape.Circle).Stretch(10);
+        face.raycastTarget = false;
+        return button;
+    }
+
+    private static void BuildCornerButtons(GuiManager gui, Transform pRoot)
+    {
+        var corner = Widgets.Rect("CornerButtons", pRoot).Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(300, 136));
+        gui.allGUIElements.Add(corner);
+        var pause = RoundButton("PauseButton", corner.transform, new Vector2(1, 1), Vector2.Zero, 130, () => gui.PauseButtonPress());
+        foreach (var x in new[] { -17f, 17f })
+        {
+            var bar = Widgets.Image("Bar", pause.transform, Palette.cream, ImageShape.RoundedRectangle).Place(Centre, new Vector2(x, 0), new Vector2(22, 60));
+            bar.cornerRadius = 8f;
+            bar.raycastTarget = false;
+        }
+        var shop = RoundButton("ShopButton", corner.transform, new Vector2(1, 1), new Vector2(-150, 0), 130, () => gui.OpenShop());
+        var coin = Widgets.Image("Coin", shop.transform, Color.white).Place(Centre, new Vector2(0, 4), new Vector2(78, 78));
+        coin.sprite = Sprite.Get("coin");
+        coin.raycastTarget = false;
+        var plus = Widgets.Text("Plus", shop.transform, "+", 54, Palette.cream).Place(new Vector2(1, 0), new Vector2(-8, 14), new Vector2(40, 50));
+        plus.outlineColor = Palette.woodDark;
+        plus.outlineWidth = 5f;
+    }
+
+    private static void BuildCutSceneButtons(GuiManager gui, Transform pRoot)
+    {
+        var next = RoundButton("NextButton", pRoot, new Vector2(1, 0), new Vector2(-40, 40), 140, null);
+        var arrow = Widgets.Image("Arrow", next.transform, Color.white).Place(Centre, Vector2.Zero, new Vector2(80, 80));
+        arrow.sprite = Sprite.Get("arrow");
+        arrow.transform.localEulerAngles = new Vector3(0, 0, 90);
+        arrow.raycastTarget = false;
+        gui.nextButton = next.gameObject;
+
+        var skip = Widgets.Button("CancelButton", pRoot, Palette.wood, () => gui.CancelButtonPress(), ImageShape.RoundedRectangle);
+        skip.gameObject.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-30, -190), new Vector2(220, 84));
+        var skipImage = skip.gameObject.GetComponent<UiImage>();
+        skipImage.outlineColor = Palette.woodDark;
+        skipImage.outlineWidth = 5f;
+        var label = Widgets.Text("Label", skip.transform, "<SKIP>", 40, Palette.cream).Stretch(8);
+        label.outlineColor = Palette.woodDark;
+        label.gameObject.AddComponent<TranslatedText>().term = "<SKIP>";
+        gui.cancelButton = skip.gameObject;
     }
 
     private static void BuildMessage(GuiManager gui, Transform pRoot)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ShopYard.Desktop.Audio;
 using ShopYard.Desktop.Rendering;
 using ShopYard.Engine;
 using ShopYard.Game.Scenes;
@@ -15,6 +16,7 @@ public sealed class DesktopHost
     private UiRenderer _ui;
     private IconPainter _icons;
     private Font _font;
+    private RaylibAudioManager _audio;
 
     public DesktopHost(CommandLine pOptions) { _options = pOptions; }
 
@@ -34,6 +36,8 @@ public sealed class DesktopHost
         Application.isPlaying = true;
         try
         {
+            _audio = new RaylibAudioManager();
+            Platform.audio = _audio;
             _font = FontLibrary.Load(out var fontSource);
             DebugLog.Log("Font: " + fontSource);
             var font = _font;
@@ -54,6 +58,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            _audio?.Dispose();
             _icons?.Dispose();
             _world?.Dispose();
             Raylib.CloseWindow();
@@ -76,6 +81,7 @@ public sealed class DesktopHost
             // A run of a set number of frames steps the game exactly 1/60 s per frame, so its last frame (and
             // screenshot) shows the same moment on any machine, however fast it draws.
             GameLoop.Tick(_options.frames > 0 ? 1f / 60f : Raylib.GetFrameTime());
+            _audio.Update();
 
             _icons.PaintWanted();
             Raylib.BeginDrawing();

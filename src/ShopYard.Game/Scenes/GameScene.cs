@@ -24,6 +24,7 @@ public static class GameScene
     {
         new GameObject("EventManager").AddComponent<EventManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        new GameObject("Music").AddComponent<ScenePlaylist>().playlist = "Game";
 
         var managers = new GameObject("Managers");
         managers.AddComponent<SaveGameManager>();

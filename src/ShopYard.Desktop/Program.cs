@@ -23,8 +23,13 @@ public static class Program
         }
         if (options.checkLevel != null) return CheckLevelCommand.Run(options.checkLevel, Console.Out, Console.Error);
 
-        DebugLog.echoToConsole = options.headless || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
+        DebugLog.echoToConsole = (options.headless && !options.validate) || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
         GameBoot.Configure(options.dataDir);
+        if (options.validate)
+        {
+            Application.isPlaying = true;
+            return ValidateCommand.Run(Console.Out);
+        }
         if (options.level > 0) GameController.levelOverride = options.level;
         GameScene.debugGrid = options.debugGrid;
 

@@ -5,29 +5,67 @@ namespace ShopYard.Engine;
 /// <summary>The enabled 2D colliders of the loaded scenes as they were at the last <see cref="Refresh"/>, for callers
 /// that query many times between scene changes: the same answers as <see cref="Physics2D"/> without searching the
 /// scene or allocating per query. A collider that has since been disabled, deactivated or destroyed is skipped; one
-/// added since is not seen until the next refresh.</summary>
+/// added since is not seen until the next refresh. Moving or resizing a collider is seen at once.</summary>
 public sealed class ColliderSnapshot
 {
-    private readonly List<Collider2D> _colliders = new();
+    private struct Entry
+    {
+        public Collider2D collider;
+        public Transform transform;
+        public GameObject gameObject;
+        public BoxCollider2D box;
+        public CircleCollider2D circle;
+        public int version;
+        public Vector2 offset;
+        public Vector2 shape;
+        public bool bounded;
+        public Vector2 min;
+        public Vector2 max;
+    }
 
-    public int Count => _colliders.Count;
+    private Entry[] _entries = Array.Empty<Entry>();
+    private int _count;
+    private readonly List<Collider2D> _found = new();
+
+    public int Count => _count;
 
     public void Refresh()
     {
-        _colliders.Clear();
-        SceneManager.FindObjectsOfType(_colliders);
-        _colliders.RemoveAll(static c => !c.enabled);
+        _found.Clear();
+        SceneManager.FindObjectsOfType(_found);
+        if (_entries.Length < _found.Count) _entries = new Entry[_found.Count];
+        int previousCount = _count;
+        _count = 0;
+        for (int i = 0; i < _found.Count; i++)
+        {
+            if (!_found[i].enabled) continue;
+            var c = _found[i];
+            _entries[_count] = new Entry
+            {
+                collider = c,
+                transform = c.transform,
+                gameObject = c.gameObject,
+                box = c as BoxCollider2D,
+                circle = c as CircleCollider2D,
+                version = -1,
+            };
+            _count++;
+        }
+        if (previousCount > _count) Array.Clear(_entries, _count, previousCount - _count);
+        _found.Clear();
     }
-
-    public void Clear() => _colliders.Clear();
 
     /// <summary>The first collider covering the point, or null (a point probe).</summary>
     public Collider2D OverlapPoint(Vector2 pWorld)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            var c = _colliders[i];
-            if (IsLive(c) && c.OverlapPoint(pWorld)) return c;
+            ref var e = ref _entries[i];
+            if (!IsLive(ref e)) continue;
+            if (IsStale(ref e)) UpdateBounds(ref e);
+            var c = e.collider;
+            if (e.bounded && (pWorld.X < e.min.X || pWorld.X > e.max.X || pWorld.Y < e.min.Y || pWorld.Y > e.max.Y)) continue;
+            if (c.OverlapPoint(pWorld)) return c;
         }
         return null;
     }
@@ -38,10 +76,13 @@ public sealed class ColliderSnapshot
     {
         Collider2D best = null;
         float bestT = float.MaxValue;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            var c = _colliders[i];
-            if (!IsLive(c)) continue;
+            ref var e = ref _entries[i];
+            if (!IsLive(ref e)) continue;
+            if (IsStale(ref e)) UpdateBounds(ref e);
+            var c = e.collider;
+            if (e.bounded && !SegmentTouchesBox(pFrom, pTo, e.min, e.max)) continue;
             var t = c.Intersect(pFrom, pTo);
             if (t.HasValue && t.Value < bestT)
             {
@@ -52,6 +93,100 @@ public sealed class ColliderSnapshot
         return best == null ? null : (best, bestT);
     }
 
-    private static bool IsLive(Collider2D c)
-        => c.enabled && !c.destroyed && !c.suppressed && c.gameObject != null && !c.gameObject.isDestroyed && c.gameObject.activeInHierarchy;
+    private static bool IsLive(ref Entry e)
+    {
+        var c = e.collider;
+        return c.enabled && !c.destroyed && !c.suppressed && !e.gameObject.isDestroyed && e.gameObject.activeInHierarchy;
+    }
+
+    private static bool IsStale(ref Entry e)
+    {
+        if (e.transform.version != e.version || e.collider.offset != e.offset) return true;
+        if (e.box != null) return e.box.size != e.shape;
+        return e.circle != null && e.circle.radius != e.shape.X;
+    }
+
+    // World bounds serve only to skip the exact test; they are grown a little so that rounding can never hide a touch.
+    private static void UpdateBounds(ref Entry e)
+    {
+        e.version = e.transform.version;
+        e.offset = e.collider.offset;
+        if (e.box != null)
+        {
+            e.shape = e.box.size;
+            e.bounded = BoxBounds(e.box, out e.min, out e.max);
+        }
+        else if (e.circle != null)
+        {
+            e.shape = new Vector2(e.circle.radius, 0f);
+            e.bounded = CircleBounds(e.circle, out e.min, out e.max);
+        }
+        else e.bounded = Unbounded(out e.min, out e.max);
+    }
+
+    // A box tests world points at its own depth in its local XY, an affine map of the world XY plane; the box's
+    // outline is the preimage of its rectangle under that map. A box turned edge-on to the plane has no finite bounds.
+    private static bool BoxBounds(BoxCollider2D pBox, out Vector2 pMin, out Vector2 pMax)
+    {
+        var t = pBox.transform;
+        var origin = t.position;
+        var l0 = t.InverseTransformPoint(origin);
+        var lx = t.InverseTransformPoint(origin + Vector3.UnitX) - l0;
+        var ly = t.InverseTransformPoint(origin + Vector3.UnitY) - l0;
+        float det = lx.X * ly.Y - ly.X * lx.Y;
+        if (!float.IsFinite(det) || MathF.Abs(det) < 1e-12f) return Unbounded(out pMin, out pMax);
+
+        pMin = new Vector2(float.MaxValue);
+        pMax = new Vector2(float.MinValue);
+        var half = pBox.size * 0.5f;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var q = pBox.offset + new Vector2((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y);
+            float qx = q.X - l0.X, qy = q.Y - l0.Y;
+            var p = new Vector2(origin.X + (qx * ly.Y - qy * ly.X) / det, origin.Y + (qy * lx.X - qx * lx.Y) / det);
+            pMin = Vector2.Min(pMin, p);
+            pMax = Vector2.Max(pMax, p);
+        }
+        return Grow(ref pMin, ref pMax);
+    }
+
+    private static bool CircleBounds(CircleCollider2D pCircle, out Vector2 pMin, out Vector2 pMax)
+    {
+        var centre = pCircle.transform.TransformPoint(new Vector3(pCircle.offset, 0));
+        var s = pCircle.transform.lossyScale;
+        float r = pCircle.radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        pMin = new Vector2(centre.X - r, centre.Y - r);
+        pMax = new Vector2(centre.X + r, centre.Y + r);
+        return Grow(ref pMin, ref pMax);
+    }
+
+    private static bool Grow(ref Vector2 pMin, ref Vector2 pMax)
+    {
+        if (!float.IsFinite(pMin.X) || !float.IsFinite(pMin.Y) || !float.IsFinite(pMax.X) || !float.IsFinite(pMax.Y))
+            return Unbounded(out pMin, out pMax);
+        float margin = 1e-3f + 1e-4f * MathF.Max(MathF.Max(MathF.Abs(pMin.X), MathF.Abs(pMin.Y)), MathF.Max(MathF.Abs(pMax.X), MathF.Abs(pMax.Y)));
+        pMin -= new Vector2(margin);
+        pMax += new Vector2(margin);
+        return true;
+    }
+
+    private static bool Unbounded(out Vector2 pMin, out Vector2 pMax)
+    {
+        pMin = new Vector2(float.NegativeInfinity);
+        pMax = new Vector2(float.PositiveInfinity);
+        return false;
+    }
+
+    // Separating axes of a segment and an axis-aligned box: the two box axes, then the segment's normal.
+    private static bool SegmentTouchesBox(Vector2 a, Vector2 b, Vector2 pMin, Vector2 pMax)
+    {
+        if (MathF.Max(a.X, b.X) < pMin.X || MathF.Min(a.X, b.X) > pMax.X) return false;
+        if (MathF.Max(a.Y, b.Y) < pMin.Y || MathF.Min(a.Y, b.Y) > pMax.Y) return false;
+        var d = b - a;
+        var centre = (pMin + pMax) * 0.5f;
+        var extent = (pMax - pMin) * 0.5f;
+        float distance = MathF.Abs(d.X * (centre.Y - a.Y) - d.Y * (centre.X - a.X));
+        float reach = extent.X * MathF.Abs(d.Y) + extent.Y * MathF.Abs(d.X);
+        return distance <= reach;
+    }
 }

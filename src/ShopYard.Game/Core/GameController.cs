@@ -121,19 +121,20 @@ public class GameController : Singleton<GameController>
             FailStart(e.Message);
             return;
         }
+        if (PlayerController.HasInstance) PlayerController.instance.gameObject.SetActive(true);
         gui.SetGuiVisible(true);
         ActionPointManager.instance.SetActionPointVisibility(true);
         gui.SetBlackBlend(false, 1f, () =>
         {
             gameState = GAMESTATE.PLAY;
+            CustomerManager.instance.CheckCustomerGeneration();
             if (SkillManager.HasInstance && SkillManager.instance.UpgradePossible()) DebugLog.Log("Upgrade possible");
         });
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && gameState == GAMESTATE.PLAY && PopUpManager.instance.GetPopUp("PopUpSettings") != null)
-            GuiManager.instance.PauseButtonPress();
+        if (Input.GetKeyDown(KeyCode.Escape) && gameState == GAMESTATE.PLAY) GuiManager.instance.PauseButtonPress();
         if (gameState != GAMESTATE.PLAY || timesUp) return;
         levelTime += Time.deltaTime;
         GuiManager.instance.SetClockFill(levelTime / maxLevelTime);
@@ -169,6 +170,36 @@ public class GameController : Singleton<GameController>
         currentScore += pScore;
         GuiManager.instance.UpdateScore(currentScore, maxLevelScore);
         if (SoundManager.HasInstance) SoundManager.instance.PlaySound(SOUNDTYPE.COINCOLLECT, 1f);
+    }
+
+    /// <summary>Scores hearts that fly one after another from the customer's bubble to the score bar, a point as
+    /// each arrives. With <paramref name="pReduceCustomerHearts"/> false the bubble gives up a heart per flight.</summary>
+    public void ScoreInput(int pScore, CustomerController pCustomer, Action pCallback, bool pReduceCustomerHearts)
+    {
+        int startScore = currentScore;
+        var bubble = pCustomer?.customerSpeechBubble;
+        if (!pReduceCustomerHearts && bubble != null) bubble.currentHearts = MathF.Floor(bubble.currentHearts) - 1f;
+        var gui = GuiManager.instance;
+        var sprite = ContentManager.HasInstance ? ContentManager.instance.GetSprite(CONTENTTYPE.EXTRASYMBOLS, 0) : null;
+        var from = pCustomer?.characterController?.speechBubbleAnchor;
+        for (int i = 0; i < pScore; i++)
+        {
+            Action arrived = () =>
+            {
+                if (!pReduceCustomerHearts && bubble != null) bubble.currentHearts = MathF.Floor(bubble.currentHearts) - 1f;
+                Score(1);
+            };
+            if (from == null || gui == null)
+            {
+                Tweens.DelayedCall(this, i * 0.25f + 0.5f, arrived);
+                continue;
+            }
+            var target = gui.GetCurrentFillGizmo(startScore + i).transform.position;
+            gui.MakeIconAnimation(from.transform.position, target, sprite, arrived, i * 0.25f, null, true);
+        }
+        float duration = pScore * 0.25f + 0.5f;
+        if (pCallback != null) Tweens.DelayedCall(this, duration, pCallback);
+        bubble?.MakeTimer(duration, null);
     }
 
     public int StarsReached()

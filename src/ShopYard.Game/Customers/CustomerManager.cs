@@ -32,14 +32,26 @@ public class CustomerManager : Singleton<CustomerManager>
     public float secondStarScalingEnd = 0.65f;
     public float thirdStarScalingEnd = 0.9f;
     public List<CustomerController> allWaitingCustomers = new();
-    public List<string> customerTemplates = new();
+    public List<string> customerTemplates = new(CustomerTemplates.Names);
     public int currentCustomerIDTicker;
+
+    /// <summary>The info point's order of service.</summary>
+    public static CustomerComparer CustomerComparer { get; } = new();
 
     /// <summary>The level being played; the game controller sets it before <see cref="SetupCustomers(List{string})"/>.</summary>
     public int currentLevelNumber = 1;
 
     private readonly List<string> _customerLines = new();
     private string _sourceName;
+    private Tween _generationCall;
+
+    protected override void Awake() => EventManager.OnCustomerExit += CheckCustomerGeneration;
+
+    protected override void OnDestroy()
+    {
+        EventManager.OnCustomerExit -= CheckCustomerGeneration;
+        Tweens.Cancel(_generationCall);
+    }
 
     public void SetupCustomers(List<string> allCustomerStrings) => SetupCustomers(allCustomerStrings, null);
 
@@ -211,6 +223,140 @@ public class CustomerManager : Singleton<CustomerManager>
         if (s == 0) return pStart;
         int l = currentLevelNumber;
         return Math.Max((float)(s - l + 1) / s, 0f) * pStart + Math.Min((float)(l - 1) / s, 1f) * pEnd;
+    }
+
+    // ---- generation ----
+
+    /// <summary>Sends in the next customer while fewer than the level's maximum are shopping, or ends the level when
+    /// nobody is left to come (or the store has closed) and the shop is empty.</summary>
+    public void CheckCustomerGeneration()
+    {
+        if (!GameController.HasInstance) return;
+        var game = GameController.instance;
+        if (game.gameState != GAMESTATE.PLAY && game.gameState != GAMESTATE.MINIACTION) return;
+        var level = LevelManager.HasInstance ? LevelManager.instance.currentLevel : null;
+        if (level == null) return;
+
+        if (!game.timesUp && customerCounter < allCustomers.Count)
+        {
+            if (GetAllActiveCustomers() >= level.maxCustomer) return;
+            Tweens.Cancel(_generationCall);
+            _generationCall = null;
+            var record = allCustomers[customerCounter];
+            var controller = SpawnCustomer(game);
+            if (controller == null) return;
+            // Counted before its script starts: a script that ends at once (a walk of no length to the exit) comes
+            // back here through the exit, and must find this customer present and its record used.
+            allCurrentCustomers.Add(controller);
+            customerCounter++;
+            _generationCall = Tweens.DelayedCall(this, level.customerInterval, CheckCustomerGeneration);
+            controller.InitCustomer(record);
+            return;
+        }
+        if (allCurrentCustomers.Count == 0) game.EndLevel();
+    }
+
+    private CustomerController SpawnCustomer(GameController pGame)
+    {
+        var template = GetRandomCustomer();
+        var pool = Pool.Get("GamePool");
+        if (!pool.HasTemplate(template))
+        {
+            DebugLog.LogError("CustomerManager: the pool has no customer template named '" + template + "'.");
+            return null;
+        }
+        var parent = pGame.sortingContainer != null ? pGame.sortingContainer.transform : null;
+        var figure = pool.Spawn(template, parent);
+        var controller = figure.gameObject.GetComponent<CustomerController>();
+        if (controller == null)
+        {
+            DebugLog.LogError("CustomerManager: the customer template '" + template + "' has no CustomerController.");
+            pool.Despawn(figure.gameObject);
+        }
+        return controller;
+    }
+
+    /// <summary>The next customer template, in rotation; null when there are none.</summary>
+    public string GetRandomCustomer()
+    {
+        if (customerTemplates == null || customerTemplates.Count == 0) return null;
+        if (currentCustomerIDTicker >= customerTemplates.Count || currentCustomerIDTicker < 0) currentCustomerIDTicker = 0;
+        return customerTemplates[currentCustomerIDTicker++];
+    }
+
+    /// <summary>Customers present that are not standing at the register.</summary>
+    public int GetAllActiveCustomers()
+    {
+        int count = 0;
+        foreach (var c in allCurrentCustomers)
+            if (c != null && c.currentAction.action != SEGMENTACTION.CASHOUT) count++;
+        return count;
+    }
+
+    public CustomerController GetMostUrgentCustomer() => GetMostUrgentCustomer(allCurrentCustomers);
+
+    /// <summary>Whom the player should see to first: a draining customer with the most of its current heart left;
+    /// else the one whose task timer is nearest its end; else the first waiting to pay; else none.</summary>
+    public CustomerController GetMostUrgentCustomer(List<CustomerController> pCustomers)
+    {
+        if (pCustomers == null) return null;
+        allWaitingCustomers.Clear();
+        foreach (var c in pCustomers)
+            if (c != null && c.isWaiting && !c.isEating) allWaitingCustomers.Add(c);
+        CustomerController best = null;
+        if (allWaitingCustomers.Count > 0)
+        {
+            float bestFraction = -1f;
+            foreach (var c in allWaitingCustomers)
+            {
+                float f = CurrentHeartFraction(c);
+                if (f > bestFraction)
+                {
+                    bestFraction = f;
+                    best = c;
+                }
+            }
+            allWaitingCustomers.Clear();
+            return best;
+        }
+
+        float bestFill = float.MaxValue;
+        foreach (var c in pCustomers)
+        {
+            if (c == null || c.customerSpeechBubble == null || !c.customerSpeechBubble.IsTimerActive) continue;
+            float fill = TaskTimerFill(c);
+            if (fill < bestFill)
+            {
+                bestFill = fill;
+                best = c;
+            }
+        }
+        if (best != null) return best;
+
+        foreach (var c in pCustomers)
+            if (c != null && c.currentAction.action == SEGMENTACTION.CASHOUT) return c;
+        return null;
+    }
+
+    /// <summary>The filled part of the customer's current heart.</summary>
+    public static float CurrentHeartFraction(CustomerController pCustomer)
+    {
+        var bubble = pCustomer?.customerSpeechBubble;
+        return bubble == null ? 0f : bubble.currentHearts % 1f;
+    }
+
+    /// <summary>How much of the customer's task time is left, 1 being all of it.</summary>
+    public static float TaskTimerFill(CustomerController pCustomer)
+    {
+        var fill = pCustomer?.customerSpeechBubble?.speechBubbleFillImage;
+        return fill == null ? 1f : fill.fillAmount;
+    }
+
+    /// <summary>Nobody is selected any more; every customer waiting for a station tap stops waiting for it.</summary>
+    public void DeselectAllCustomers()
+    {
+        currentSelectedCustomer = null;
+        if (EventManager.HasInstance) EventManager.instance.CustomerClick(null);
     }
 
     private LevelLoadException LineError(int pIndex, int pCount, string pLine, FormatException pError)

@@ -99,6 +99,13 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
         DebugLog.LogWarning("StartCutScene: timeline '" + allTimelines[pIndex].name + "' found, but this build plays no cut scenes.");
     }
 
+    /// <summary>Counts one finished entry of the current step; with no timeline running there is nothing to count.</summary>
+    public void CallBack()
+    {
+        if (maxEntries <= 0) return;
+        currentTickerEntries++;
+    }
+
     /// <summary>The player skipped the cut scene. No timeline runs in this build, so skipping starts the level.</summary>
     public void CancelTimeline()
     {

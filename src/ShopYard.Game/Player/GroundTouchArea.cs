@@ -13,13 +13,27 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
     public float screenHeight = 20f;
     public Node[,] NodeArray = new Node[0, 0];
     public List<Node> NeighborList = new();
-    public HashSet<Node> ClosedList = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The nodes the latest search closed, gathered when asked: the search marks nodes instead of filling a
+    /// set, which saves it a good part of its time.</summary>
+    public HashSet<Node> ClosedList
+    {
+        get
+        {
+            _closedList.Clear();
+            foreach (var node in NodeArray)
+                if (node.closedInSearch == _searchNumber && _searchNumber != 0) _closedList.Add(node);
+            return _closedList;
+        }
+    }
 
     // Built with the grid so that a search allocates nothing but the path it returns.
     private Heap<Node> _openSet = new(0);
     private readonly ColliderSnapshot _colliders = new();
     private readonly List<Node> _rawPath = new();
     private readonly List<Node> _optimizedPath = new();
+    private int _searchNumber;
+    private readonly HashSet<Node> _closedList = new(ReferenceEqualityComparer.Instance);
 
     public int MaxSize => verticalCount * horizonalCount;
 
@@ -44,11 +58,10 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
             bool blocked = _colliders.OverlapPoint(new Vector2(centre.X, centre.Y)) != null;
             NodeArray[x, y] = new Node(!blocked, centre, x, y);
         }
-        _openSet = new Heap<Node>(NodeArray.Length);
-        ClosedList.Clear();
-        ClosedList.EnsureCapacity(NodeArray.Length);
+        foreach (var node in NodeArray) node.neighbours = GetNeighboringNodes(node).ToArray();
         NeighborList.Clear();
-        NeighborList.Capacity = Math.Max(NeighborList.Capacity, 8);
+        _openSet = new Heap<Node>(NodeArray.Length);
+        _searchNumber = 0;
     }
 
     public Vector3 GetGridPosition(int pX, int pY)
@@ -81,9 +94,8 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
         return Physics2D.OverlapPoint(new Vector2(centre.X, centre.Y)) != null;
     }
 
-    /// <summary>Whether the coordinate names a node of the grid as last built.</summary>
     public bool IsInside(Coordinate pCoordinate) =>
-        pCoordinate.x >= 0 && pCoordinate.y >= 0 && pCoordinate.x < NodeArray.GetLength(0) && pCoordinate.y < NodeArray.GetLength(1);
+        pCoordinate.x >= 0 && pCoordinate.y >= 0 && pCoordinate.x < horizonalCount && pCoordinate.y < verticalCount;
 
     /// <summary>The up to eight nodes around a node, obstacles included, in the order (−1,−1), (−1,0), (−1,+1),
     /// (0,−1), (0,+1), (+1,−1), (+1,0), (+1,+1); that order settles ties between equally short paths. Returns the
@@ -124,20 +136,21 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
 
         var openSet = _openSet;
         openSet.Clear();
-        ClosedList.Clear();
+        int search = ++_searchNumber;
         openSet.Add(startNode);
 
         while (openSet.Count > 0)
         {
             Node current = openSet.RemoveFirst();
-            ClosedList.Add(current);
+            current.closedInSearch = search;
             if (current == endNode) return GetFinalPath(startNode, endNode);
 
-            var neighbours = GetNeighboringNodes(current);
-            for (int i = 0; i < neighbours.Count; i++)
+            // The same cells in the same order as GetNeighboringNodes, taken from the node.
+            var neighbours = current.neighbours;
+            for (int i = 0; i < neighbours.Length; i++)
             {
                 Node neighbour = neighbours[i];
-                if (!neighbour.bIsWall || ClosedList.Contains(neighbour)) continue;
+                if (!neighbour.bIsWall || neighbour.closedInSearch == search) continue;
                 int newCost = current.igCost + GetManhattenDistance(current, neighbour);
                 bool open = openSet.Contains(neighbour);
                 if (newCost < neighbour.igCost || !open)

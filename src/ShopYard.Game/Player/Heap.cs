@@ -51,34 +51,45 @@ public class Heap<T> where T : class, IHeapItem<T>
     /// <summary>Empties the heap for reuse; the slots keep their old references until overwritten.</summary>
     public void Clear() => currentItemCount = 0;
 
+    // Both sifts carry the item through a hole rather than swapping level by level: the same slots come out, with one
+    // index write per level.
     private void SortDown(T pItem)
     {
+        int index = pItem.HeapIndex;
         while (true)
         {
-            int left = pItem.HeapIndex * 2 + 1;
-            int right = pItem.HeapIndex * 2 + 2;
-            if (left >= currentItemCount) return;
-            int swapIndex = left;
-            if (right < currentItemCount && items[left].CompareTo(items[right]) < 0) swapIndex = right;
-            if (pItem.CompareTo(items[swapIndex]) < 0) Swap(pItem, items[swapIndex]);
-            else return;
+            int left = index * 2 + 1;
+            if (left >= currentItemCount) break;
+            int right = left + 1;
+            int childIndex = left;
+            T child = items[left];
+            if (right < currentItemCount && child.CompareTo(items[right]) < 0)
+            {
+                childIndex = right;
+                child = items[right];
+            }
+            if (pItem.CompareTo(child) >= 0) break;
+            items[index] = child;
+            child.HeapIndex = index;
+            index = childIndex;
         }
+        items[index] = pItem;
+        pItem.HeapIndex = index;
     }
 
     private void SortUp(T pItem)
     {
-        while (true)
+        int index = pItem.HeapIndex;
+        while (index > 0)
         {
-            T parent = items[(pItem.HeapIndex - 1) / 2];
-            if (pItem.CompareTo(parent) > 0) Swap(pItem, parent);
-            else return;
+            int parentIndex = (index - 1) / 2;
+            T parent = items[parentIndex];
+            if (pItem.CompareTo(parent) <= 0) break;
+            items[index] = parent;
+            parent.HeapIndex = index;
+            index = parentIndex;
         }
-    }
-
-    private void Swap(T pItemA, T pItemB)
-    {
-        items[pItemA.HeapIndex] = pItemB;
-        items[pItemB.HeapIndex] = pItemA;
-        (pItemA.HeapIndex, pItemB.HeapIndex) = (pItemB.HeapIndex, pItemA.HeapIndex);
+        items[index] = pItem;
+        pItem.HeapIndex = index;
     }
 }

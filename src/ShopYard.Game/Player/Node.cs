@@ -15,6 +15,11 @@ public class Node : IHeapItem<Node>
     public int ihCost;
     private int heapIndex;
 
+    // Search bookkeeping kept on the node so that a search needs no lookups: the cells around it in neighbour order,
+    // and the number of the latest search that closed it.
+    internal Node[] neighbours = Array.Empty<Node>();
+    internal int closedInSearch;
+
     public Node(bool pIsWall, Vector3 pPosition, int pGridX, int pGridY)
     {
         bIsWall = pIsWall;

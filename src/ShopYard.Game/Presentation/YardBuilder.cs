@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopYard.Engine;
+using ShopYard.Game.Content;
 using ShopYard.Game.CutScenes;
 
 namespace ShopYard.Game.Presentation;
@@ -11,9 +12,28 @@ public static class YardBuilder
     /// <summary>How far standing props lean back, as the figures do, so their tops show.</summary>
     public const float PropTilt = -24f;
 
+    public const string Shop01 = "Shop01";
+
+    /// <summary>The first shop: the yard's scenery and the stations of its layout file. A layout that cannot be read
+    /// leaves the scenery without stations and says why in the log.</summary>
     public static SceneEntity BuildShop01(Transform pParent)
     {
-        var root = new GameObject("Shop01", pParent);
+        var entity = BuildShop01Scenery(pParent);
+        try
+        {
+            LayoutLoader.BuildInto(LayoutLoader.Load(Shop01), entity);
+        }
+        catch (ContentLoadException e)
+        {
+            DebugLog.LogError(e.Message);
+        }
+        return entity;
+    }
+
+    /// <summary>The scenery of the first shop alone: ground, house, fence, trees and the blockers along them.</summary>
+    public static SceneEntity BuildShop01Scenery(Transform pParent)
+    {
+        var root = new GameObject(Shop01, pParent);
         var entity = root.AddComponent<SceneEntity>();
 
         Ground("Meadow", root.transform, new Vector3(0, 0, 0), new Vector2(60, 40), Palette.grass);

@@ -49,6 +49,7 @@ public static class GameScene
         BuildPlayer(world.transform);
 
         HudBuilder.Build(pScene);
+        CustomerTemplates.Register();
 
         var controller = new GameObject("GameController").AddComponent<GameController>();
         controller.sortingContainer = world;
@@ -74,6 +75,7 @@ public static class GameScene
         player.transform.position = new Vector3(1.111f, -2.222f, 0f);
         var character = player.GetComponent<CharacterController>();
         character.SetTargetRotation(180f, true);
+        PlayerController.Attach(player);
         if (!debugGrid) return;
         var debug = new GameObject("DebugGrid");
         var overlay = debug.AddComponent<DebugGridOverlay>();

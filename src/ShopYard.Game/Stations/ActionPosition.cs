@@ -7,6 +7,16 @@ namespace ShopYard.Game.Stations;
 public class ActionPosition
 {
     public GameObject actionTransform;
+    /// <summary>A point the character faces while standing here; none means the station's default facing.</summary>
     public GameObject actionDirection;
+    /// <summary>The grid cell of <see cref="actionTransform"/>, worked out when the station is initialised.</summary>
     public Coordinate coordinate;
+
+    public ActionPosition() { }
+
+    public ActionPosition(GameObject pActionTransform, GameObject pActionDirection = null)
+    {
+        actionTransform = pActionTransform;
+        actionDirection = pActionDirection;
+    }
 }

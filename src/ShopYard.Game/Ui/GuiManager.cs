@@ -3,6 +3,7 @@ using ShopYard.Engine;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
 using ShopYard.Game.CutScenes;
+using ShopYard.Game.Player;
 using ShopYard.Game.Presentation;
 
 namespace ShopYard.Game.Ui;
@@ -26,6 +27,8 @@ public class GuiManager : Singleton<GuiManager>
     public UiRect[] starFills = new UiRect[3];
     public UiRect fillGizmo;
     public List<UiRect> allGUIElements = new();
+    public CutSceneSpeechBubble currentCutSceneBubble;
+    public CutSceneQuestionBubble currentCutSceneQuestionBubble;
     public GameObject nextButton;
     public GameObject cancelButton;
     public UiImage blackBlend;
@@ -169,9 +172,20 @@ public class GuiManager : Singleton<GuiManager>
         SceneManager.LoadScene(Scenes.SceneNames.Menu);
     }
 
+    /// <summary>Lets the cut scene go on after the player read the line; only while a cut-scene bubble is shown.</summary>
+    public void NextButtonPress()
+    {
+        if (currentCutSceneBubble == null) return;
+        nextButton?.SetActive(false);
+        currentCutSceneBubble.characterController?.StopAnimation();
+        currentCutSceneBubble.Remove(() => InSceneCutSceneManager.instance?.CallBack());
+    }
+
     public void CancelButtonPress()
     {
         Tweens.CancelAll();
+        currentCutSceneBubble?.RemoveDirect();
+        currentCutSceneQuestionBubble?.RemoveDirect();
         nextButton?.SetActive(false);
         cancelButton?.SetActive(false);
         InSceneCutSceneManager.instance?.CancelTimeline();
@@ -228,6 +242,41 @@ public class GuiManager : Singleton<GuiManager>
         var button = t.gameObject.GetComponent<GenericButton>();
         button.Setup(pAnchor, pAction, pSize.X, pSize.Y);
         return button;
+    }
+
+    public TutorialArrow MakeTutorialArrow(GameObject pAnchor, ARROWDIRECTION pDirection, int pLoops, Action pCallback, int pActionPointID)
+    {
+        var arrow = GamePool.Spawn("TutorialArrow", speechBubblesContainer.transform).gameObject.GetComponent<TutorialArrow>();
+        arrow.MakeArrow(pAnchor, pLoops, pDirection, pCallback, pActionPointID);
+        return arrow;
+    }
+
+    public CutSceneSpeechBubble MakeCutSceneSpeechBubble(GameObject pAnchor, string pText, CharacterController pCharacter)
+    {
+        var bubble = GamePool.Spawn("CutSceneSpeechBubble", cutSceneSpeechBubblesContainer.transform).gameObject.GetComponent<CutSceneSpeechBubble>();
+        bubble.MakeSpeechBubble(pText, pAnchor, pCharacter);
+        return bubble;
+    }
+
+    public CutSceneQuestionBubble MakeCutSceneQuestionBubble(GameObject pAnchor, string pText, CharacterController pCharacter, Action pConfirm, Action pReject, string pConfirmText, string pRejectText)
+    {
+        var bubble = GamePool.Spawn("CutSceneQuestionBubble", cutSceneSpeechBubblesContainer.transform).gameObject.GetComponent<CutSceneQuestionBubble>();
+        bubble.MakeSpeechBubble(pText, pAnchor, pCharacter, pConfirm, pReject, pConfirmText, pRejectText);
+        return bubble;
+    }
+
+    public CombineSpeechBubble MakeCombineSpeechBubble(GameObject pAnchor)
+    {
+        var bubble = GamePool.Spawn("CombineSpeechBubble", speechBubblesContainer.transform).gameObject.GetComponent<CombineSpeechBubble>();
+        bubble.Setup(pAnchor);
+        return bubble;
+    }
+
+    public void DespawnCombineSpeechBubble(CombineSpeechBubble pBubble)
+    {
+        if (pBubble == null || pBubble.gameObject == null || pBubble.gameObject.isDestroyed) return;
+        if (pBubble.anchor != null) pBubble.anchor.GameAnchorObject = null;
+        GamePool.Despawn(pBubble.gameObject);
     }
 
     public CustomerSpeechBubble MakeCustomerSpeechBubble(GameObject pAnchor, Action pAction)

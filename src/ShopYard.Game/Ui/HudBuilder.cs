@@ -24,6 +24,9 @@ public static class HudBuilder
         BuildClockPanel(gui, root);
         BuildScorePanel(gui, root);
         BuildCornerButtons(gui, root);
+        var inventory = ShopYard.Game.Player.InventoryBuilder.Build(root);
+        gui.inventary = inventory.gameObject;
+        gui.allGUIElements.Add(inventory.GetComponent<UiRect>());
 
         gui.iconContainer = Layer("Icons", root);
         BuildMessage(gui, root);
@@ -161,7 +164,7 @@ public static class HudBuilder
 
     private static void BuildCutSceneButtons(GuiManager gui, Transform pRoot)
     {
-        var next = RoundButton("NextButton", pRoot, new Vector2(1, 0), new Vector2(-40, 40), 140, null);
+        var next = RoundButton("NextButton", pRoot, new Vector2(1, 0), new Vector2(-40, 40), 140, () => gui.NextButtonPress());
         var arrow = Widgets.Image("Arrow", next.transform, Color.white).Place(Centre, Vector2.Zero, new Vector2(80, 80));
         arrow.sprite = Sprite.Get("arrow");
         arrow.transform.localEulerAngles = new Vector3(0, 0, 90);
@@ -251,6 +254,7 @@ public static class HudBuilder
     private static void RegisterTemplates()
     {
         var pool = Pool.Get("GamePool");
+        BubbleTemplates.Register();
         pool.RegisterTemplate("FeedBackMessage", BuildFeedbackMessage);
         pool.RegisterTemplate("MiniClock", BuildMiniClock);
         pool.RegisterTemplate("GenericButton", parent =>

@@ -203,7 +203,7 @@ public class GroundTouchAreaGridTests : EngineTest
         var grid = LoadGrid();
         grid.horizonalCount = pColumns;
         grid.CreateGrid();
-        Assert.Equal(0, grid.NodeArray.Length);
+        Assert.Empty(grid.NodeArray);
         Assert.Null(grid.FindPath(new Coordinate(0, 0), new Coordinate(0, 0)));
     }
 

@@ -122,6 +122,24 @@ public class GroundTouchAreaPathTests : EngineTest
     }
 
     [Fact]
+    public void Closed_set_holds_what_the_latest_search_explored()
+    {
+        var grid = LoadGrid(16, 9, 20f, 1f, (9, 3), (9, 4), (9, 5), (10, 3), (10, 5), (11, 3), (11, 4), (11, 5));
+        Assert.Empty(grid.ClosedList);
+
+        grid.FindPath(C(2, 4), C(10, 4));
+        Assert.Equal(144 - 9, grid.ClosedList.Count);
+        Assert.DoesNotContain(grid.NodeArray[10, 4], grid.ClosedList);
+        Assert.DoesNotContain(grid.NodeArray[9, 4], grid.ClosedList);
+
+        grid.FindPath(C(3, 3), C(3, 3));
+        Assert.Equal(new[] { grid.NodeArray[3, 3] }, grid.ClosedList);
+
+        grid.CreateGrid();
+        Assert.Empty(grid.ClosedList);
+    }
+
+    [Fact]
     public void Start_or_target_off_the_grid_is_clamped_to_the_nearest_edge_cell()
     {
         var grid = LoadDefaultGrid();

@@ -1,0 +1,16 @@
+namespace ShopYard.Game.Content;
+
+/// <summary>A scene layout of the game scene as its file describes it: its name and its stations in order.</summary>
+public class LayoutDefinition
+{
+    public string name = "";
+    public string file = "";
+    public List<LayoutStation> stations = new();
+
+    public LayoutStation Find(int pID)
+    {
+        foreach (var s in stations)
+            if (s.id == pID) return s;
+        return null;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.CutScenes;
+using ShopYard.Game.Presentation;
+using CharacterController = ShopYard.Game.Player.CharacterController;
+
+namespace ShopYard.Game.Ui;
+
+/// <summary>A question a character asks in a cut scene, with a button to agree and one to decline.</summary>
+public class CutSceneQuestionBubble : Component, IPoolable
+{
+    public const float PopInDuration = 0.75f;
+    public const float PopOutDuration = 0.35f;
+    /// <summary>A button is never narrower than this, however short its label.</summary>
+    public const float MinButtonWidth = 190f;
+    /// <summary>Room beside a button's label, both sides together.</summary>
+    public const float ButtonLabelPadding = 48f;
+
+    public UIElementAnchor anchor;
+    public GameObject content;
+    public UiText speechText;
+    public UiContentSizeFitter contentSizeFitter;
+    public CharacterController characterController;
+    public UiButton confirmButton;
+    public UiButton rejectButton;
+    public UiText confirmText;
+    public UiText rejectText;
+    /// <summary>The row that holds the two buttons; the bubble is kept at least as wide as it.</summary>
+    public UiHorizontalLayout buttonRow;
+    public Ease popInEase = Ease.OutBack;
+    public Action _confirm;
+    public Action _reject;
+
+    private bool _shown;
+    private bool _removing;
+    private Action _removeCallbacks;
+    private float _bodyMinWidth = -1f;
+
+    public bool IsShown => _shown && !_removing;
+
+    public void MakeSpeechBubble(string pText, GameObject pAnchor, CharacterController pCharacter, Action pConfirm, Action pReject, string pConfirmText, string pRejectText)
+    {
+        _confirm = pConfirm;
+        _reject = pReject;
+        confirmText.text = ToolCollection.GetRealString(pConfirmText) ?? "";
+        rejectText.text = ToolCollection.GetRealString(pRejectText) ?? "";
+        FitButtons();
+
+        Tweens.Cancel(content);
+        _shown = true;
+        _removing = false;
+        _removeCallbacks = null;
+        characterController = pCharacter;
+        anchor.GameAnchorObject = pAnchor ?? pCharacter?.speechBubbleAnchor;
+        anchor.AdjustToAnchor();
+        content.transform.localScale = Vector3.Zero;
+        Tweens.Scale(content, Vector3.One, PopInDuration).SetEase(popInEase);
+        speechText.text = ToolCollection.GetRealString(pText) ?? "";
+        contentSizeFitter.Fit();
+        if (SoundManager.HasInstance) SoundManager.instance.PlaySound(SOUNDTYPE.SPEECHBUBBLE, 0.25f);
+    }
+
+    /// <summary>Each button as wide as its label needs, and the bubble at least as wide as the two.</summary>
+    private void FitButtons()
+    {
+        float confirmWidth = ButtonWidth(confirmButton, confirmText);
+        float rejectWidth = ButtonWidth(rejectButton, rejectText);
+        if (buttonRow == null) return;
+        var rowRect = buttonRow.rect;
+        float rowWidth = confirmWidth + rejectWidth + buttonRow.spacing + buttonRow.padding.horizontal;
+        rowRect.sizeDelta = new Vector2(rowWidth, rowRect.sizeDelta.Y);
+        buttonRow.LayoutNow();
+        if (_bodyMinWidth < 0) _bodyMinWidth = contentSizeFitter.minSize.X;
+        contentSizeFitter.minSize = new Vector2(MathF.Max(_bodyMinWidth, rowWidth + contentSizeFitter.padding.horizontal), contentSizeFitter.minSize.Y);
+    }
+
+    private static float ButtonWidth(UiButton pButton, UiText pLabel)
+    {
+        var rect = pButton.gameObject.GetComponent<UiRect>();
+        float width = MathF.Max(MinButtonWidth, pLabel.GetPreferredSize().X + ButtonLabelPadding);
+        rect.sizeDelta = new Vector2(width, rect.sizeDelta.Y);
+        return width;
+    }
+
+    /// <summary>Bound to the confirm button. Both actions are forgotten before the chosen one runs, so a second press,
+    /// of either button, does nothing.</summary>
+    public void ConfirmButton()
+    {
+        var action = _confirm;
+        _confirm = null;
+        _reject = null;
+        action?.Invoke();
+    }
+
+    public void RejectButton()
+    {
+        var action = _reject;
+        _confirm = null;
+        _reject = null;
+        action?.Invoke();
+    }
+
+    /// <summary>Pops the bubble out, returns it to the pool, then calls back (each caller once).</summary>
+    public void Remove(Action pCallback)
+    {
+        if (GuiManager.HasInstance && GuiManager.instance.currentCutSceneQuestionBubble == this) GuiManager.instance.currentCutSceneQuestionBubble = null;
+        if (!_shown)
+        {
+            pCallback?.Invoke();
+            return;
+        }
+        _removeCallbacks += pCallback;
+        if (_removing) return;
+        _removing = true;
+        Tweens.Cancel(content);
+        Tweens.Scale(content, Vector3.Zero, PopOutDuration).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            var callbacks = _removeCallbacks;
+            _removeCallbacks = null;
+            RemoveDirect();
+            callbacks?.Invoke();
+        });
+    }
+
+    public void RemoveDirect()
+    {
+        if (GuiManager.HasInstance && GuiManager.instance.currentCutSceneQuestionBubble == this) GuiManager.instance.currentCutSceneQuestionBubble = null;
+        Tweens.Cancel(content);
+        Forget();
+        Pool.Get("GamePool").Despawn(gameObject);
+    }
+
+    private void Forget()
+    {
+        _shown = false;
+        _removing = false;
+        _removeCallbacks = null;
+        _confirm = null;
+        _reject = null;
+        characterController = null;
+        anchor.GameAnchorObject = null;
+    }
+
+    public void OnSpawned() { }
+
+    public void OnDespawned() => Forget();
+}

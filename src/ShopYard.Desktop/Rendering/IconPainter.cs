@@ -44,6 +44,7 @@ internal sealed class IconPainter : IDisposable
             ["product_flour"] = Flour,
             ["station_bell"] = Bell,
             ["station_service"] = Bell,
+            ["station_service_bell"] = Bell,
             ["station_exit"] = Exit,
             ["station_cashier"] = Cashier,
             ["station_shelf"] = Shelf,

@@ -77,7 +77,7 @@ public class AdsManager : SingletonPermanent<AdsManager>
 
     public void ShowInterstitial()
     {
-        if (AdsManagerNetwork.HasInstance) AdsManagerNetwork.instance.ShowInterstitial();
+        if (!AdsManagerNetwork.HasInstance || !AdsManagerNetwork.instance.ShowInterstitial()) return;
         if (AnalyticsManager.HasInstance) AnalyticsManager.instance.LogAdWatchEvent("INTERSTITIAL");
     }
 

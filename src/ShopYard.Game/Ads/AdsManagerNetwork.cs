@@ -67,15 +67,16 @@ public class AdsManagerNetwork : SingletonPermanent<AdsManagerNetwork>
         sponsorBreak.ShowRewardedVideo();
     }
 
-    /// <summary>Shows the interstitial prepared at initialisation, when there is one.</summary>
-    public void ShowInterstitial()
+    /// <summary>Shows the interstitial prepared at initialisation, when there is one; true when it shows.</summary>
+    public bool ShowInterstitial()
     {
         if (!_initialised || sponsorBreak == null || !sponsorBreak.ShowInterstitial())
         {
             InterstitialAdShowFailedEvent(SponsorBreakOverlay.ErrorNotReady, "no interstitial is ready");
-            return;
+            return false;
         }
         InterstitialAdShowSucceededEvent();
+        return true;
     }
 
     public float GetBannerHeight() => AdsManager.HasInstance && AdsManager.instance.bannerShowing ? bannerHeight : 0f;

@@ -216,6 +216,7 @@ public class GameController : Singleton<GameController>
     {
         gameState = GAMESTATE.END;
         PopUpManager.instance.MakePopUp("PopUpLevelEnd");
+        PopUpManager.instance.GetPopUp("PopUpLevelEnd")?.GetComponent<PopUpLevelEnd>()?.Init(StarsReached());
     }
 
     public void SetAnimatorsPause(bool pPause)

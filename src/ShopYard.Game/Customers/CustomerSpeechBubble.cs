@@ -169,7 +169,8 @@ public class CustomerSpeechBubble : Component, IPointerClickHandler
         Tweens.Cancel(gameObject);
         SetTimerFill(1f);
         speechBubbleFillImage?.gameObject.SetActive(true);
-        if (!GameController.HasInstance || GameController.instance.gameState != GAMESTATE.PLAY) return;
+        // A scene without a game controller is in play, the controller's own starting state.
+        if (GameController.HasInstance && GameController.instance.gameState != GAMESTATE.PLAY) return;
         Tweens.Value(gameObject, 1f, 0f, duration, SetTimerFill).SetEase(Ease.Linear).OnComplete(() =>
         {
             speechBubbleFillImage?.gameObject.SetActive(false);

@@ -17,6 +17,9 @@ public static class GameBoot
         Platform.preferences = new FilePreferences(dataFolder);
         Platform.localization = new JsonLocalization(Path.Combine(Resources.contentRoot, "texts"));
         RegisterScenes();
+        // The ads facade, analytics and start-up settings live across scenes, from the first one on.
+        Application.isPlaying = true;
+        ShopYard.Game.Ads.AdsManager.EnsureServices();
     }
 
     public static void RegisterScenes()

@@ -248,6 +248,7 @@ public static class HudBuilder
         var manager = layer.AddComponent<PopUpManager>();
         var dim = Widgets.Image("PopUpBackground", layer.transform, new Color(0.12f, 0.07f, 0.03f, 0.6f)).Stretch();
         manager.popUpBackground = dim.gameObject;
+        manager.allPopUps.Add(LevelEndBuilder.Build(layer.transform));
         manager.iconContainerPopUp = Widgets.Rect("IconContainerPopUp", pRoot).Stretch();
     }
 

@@ -70,7 +70,6 @@ public class PopUpLevelEnd : PopUpBase
         AdsButton?.SetActive(true);
         doubledBadge?.SetActive(false);
         // Shown once per scene as the game goes, but a second opening must not start with the last result's stars.
-        Tweens.Cancel(gameObject);
         HideStars();
 
         var game = GameController.HasInstance ? GameController.instance : null;
@@ -119,6 +118,8 @@ public class PopUpLevelEnd : PopUpBase
         ReadThresholds();
         int score = GameController.HasInstance ? GameController.instance.currentScore : 0;
         float duration = 2f * f;
+        // A count-up still running from an earlier opening would write over this one.
+        Tweens.Cancel(gameObject);
         Tweens.Value(gameObject, 0f, f, duration, StepBar).SetEase(Ease.OutSine);
         Tweens.Value(gameObject, 0f, score, duration, StepScore).SetEase(Ease.OutSine).OnComplete(AnimationFinished);
     }

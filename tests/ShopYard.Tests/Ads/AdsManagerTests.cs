@@ -88,9 +88,10 @@ public class AdsManagerTests : AdsTest
         Show();
         host.Advance(sponsorBreak.rewardedSeconds + 0.1f);
         Assert.True(sponsorBreak.isFinished);
+        // The poll keeps real time too: it has seen the break showing.
+        Assert.False(ads.adsAvailable);
         host.Click("SponsorContinue");
         Assert.Equal(1, _successes);
-        // The poll keeps real time too.
         host.Advance(AdsManager.PollInterval + 0.05f);
         Assert.True(ads.adsAvailable);
     }

@@ -152,5 +152,8 @@ public class LevelEndMoneyTests : LevelEndSceneTests
         host.Frame();
 
         Assert.Equal(200, SaveGameManager.instance.saveGame.money);
+        // The refused second request was no ad watched.
+        var log = File.ReadAllLines(AnalyticsManager.logFilePath);
+        Assert.Single(log, l => l.Contains("\tADWATCH\t"));
     }
 }

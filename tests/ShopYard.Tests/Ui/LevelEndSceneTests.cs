@@ -54,11 +54,8 @@ public abstract class LevelEndSceneTests : GameSceneTest
     {
         if (pWithAds) AdsManager.EnsureServices();
         game = StartLevel(pLevel);
-        var root = LevelEndBuilder.Build(PopUpManager.instance.transform);
-        PopUpManager.instance.allPopUps.Add(root);
+        var root = PopUpManager.instance.GetPopUp("PopUpLevelEnd");
         popUp = root.GetComponent<PopUpLevelEnd>();
-        popUp.InitializePopUp();
-        root.SetActive(false);
         if (pWithAds) Assert.True(host.RunUntil(() => AdsManager.instance.adsAvailable, 3f));
         host.Advance(1.2f);
     }
@@ -72,7 +69,7 @@ public abstract class LevelEndSceneTests : GameSceneTest
         GuiManager.instance.UpdateScore(pScore, 10);
         game.EndLevel();
         int stars = game.StarsReached();
-        popUp.Init(stars);
+
         return stars;
     }
 

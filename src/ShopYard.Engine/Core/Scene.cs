@@ -9,6 +9,12 @@ public sealed class Scene
     /// <summary>Set when a component here was destroyed, so the list is compacted at the end of the frame.</summary>
     internal bool dirty;
 
+    /// <summary>Bumped whenever the component list changes; the per-frame lists below are rebuilt only then.</summary>
+    internal int changes;
+    internal int frameListsVersion = -1;
+    internal readonly List<Component> updaters = new();
+    internal readonly List<Component> lateUpdaters = new();
+
     public string name { get; }
     public bool isLoaded { get; internal set; }
     public IReadOnlyList<GameObject> rootObjects => _roots;
@@ -27,7 +33,7 @@ public sealed class Scene
     {
         if (!dirty) return;
         dirty = false;
-        components.RemoveAll(static c => c.destroyed);
+        if (components.RemoveAll(static c => c.destroyed) > 0) changes++;
     }
     internal int RootIndexOf(GameObject pObject) => _roots.IndexOf(pObject);
 

@@ -187,6 +187,7 @@ public static class SceneManager
             foreach (var r in roots) r.DestroyNow();
         }
         pScene.components.Clear();
+        pScene.changes++;
         pScene.dirty = false;
         pScene.isLoaded = false;
         _pendingStart.RemoveAll(c => c.destroyed || c.gameObject.scene == pScene);
@@ -215,8 +216,12 @@ public static class SceneManager
             var list = pObject.components;
             for (int i = 0; i < list.Count; i++)
             {
-                from?.components.Remove(list[i]);
-                if (!list[i].destroyed) pTarget?.components.Add(list[i]);
+                if (from != null && from.components.Remove(list[i])) from.changes++;
+                if (!list[i].destroyed && pTarget != null)
+                {
+                    pTarget.components.Add(list[i]);
+                    pTarget.changes++;
+                }
             }
             pObject.scene = pTarget;
         }
@@ -242,6 +247,7 @@ public static class SceneManager
     {
         var scene = pComponent.gameObject.scene ?? sceneForNewObjects;
         scene.components.Add(pComponent);
+        scene.changes++;
         if (_buildDepth > 0)
         {
             pComponent.awaitingBuild = true;
@@ -355,12 +361,20 @@ public static class SceneManager
 
     private static void Collect(Scene pScene, byte pWanted)
     {
-        var list = pScene.components;
-        for (int i = 0; i < list.Count; i++)
+        if (pScene.frameListsVersion != pScene.changes)
         {
-            var c = list[i];
-            if (c.started && (FrameCallbacks(c) & pWanted) != 0) _updateBatch.Add(c);
+            pScene.updaters.Clear();
+            pScene.lateUpdaters.Clear();
+            var list = pScene.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var flags = FrameCallbacks(list[i]);
+                if ((flags & HasUpdate) != 0) pScene.updaters.Add(list[i]);
+                if ((flags & HasLateUpdate) != 0) pScene.lateUpdaters.Add(list[i]);
+            }
+            pScene.frameListsVersion = pScene.changes;
         }
+        _updateBatch.AddRange(pWanted == HasUpdate ? pScene.updaters : pScene.lateUpdaters);
     }
 
     internal static void EndOfFrame()

@@ -34,7 +34,22 @@ public sealed class Transform
     public Matrix4x4 localMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 localToWorldMatrix => parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+    // Kept until this transform or one above it changes: every change bumps the version of the whole subtree.
+    private Matrix4x4 _world;
+    private int _worldVersion = -1;
+    private Quaternion _worldRotation;
+    private int _worldRotationVersion = -1;
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_worldVersion == version) return _world;
+            _world = parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+            _worldVersion = version;
+            return _world;
+        }
+    }
 
     public Matrix4x4 worldToLocalMatrix
     {
@@ -53,7 +68,14 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent.rotation));
+        get
+        {
+            if (parent == null) return _localRotation;
+            if (_worldRotationVersion == version) return _worldRotation;
+            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent.rotation));
+            _worldRotationVersion = version;
+            return _worldRotation;
+        }
         set => localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.rotation)));
     }
 

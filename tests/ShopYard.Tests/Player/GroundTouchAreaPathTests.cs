@@ -156,7 +156,7 @@ public class GroundTouchAreaPathTests : EngineTest
     }
 
     [Fact]
-    public void Two_equal_steps_to_a_knight_move_go_diagonal_first()
+    public void Knight_move_goes_diagonal_first_since_the_cell_in_the_target_row_closes_first_and_an_equal_cost_never_reparents()
     {
         var grid = LoadDefaultGrid();
         var path = grid.FindPath(C(0, 0), C(2, 1));
@@ -170,7 +170,7 @@ public class GroundTouchAreaPathTests : EngineTest
     [InlineData(2, 1, 0, 1, "2,1 1,0 0,1")]
     [InlineData(1, 0, 1, 2, "1,0 2,1 1,2")]
     [InlineData(1, 2, 1, 0, "1,2 2,1 1,0")]
-    public void Block_in_the_middle_is_passed_below_or_right_as_the_neighbour_and_heap_rules_find_it(int pStartX, int pStartY, int pTargetX, int pTargetY, string pExpected)
+    public void Block_in_the_middle_is_passed_by_the_cell_that_each_removal_lifts_to_the_top_since_equal_cells_never_sink(int pStartX, int pStartY, int pTargetX, int pTargetY, string pExpected)
     {
         var grid = LoadSmallGrid((1, 1));
         Assert.Equal(pExpected, Cells(grid.FindPath(C(pStartX, pStartY), C(pTargetX, pTargetY))));

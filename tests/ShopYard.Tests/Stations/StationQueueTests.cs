@@ -230,6 +230,6 @@ public class StationQueueTests : StationSceneTest
         Assert.Single(player.characterActionStack.allActions);
         RunUntil(() => Carried(4) == 1, 20f, "the apple");
         Assert.Equal(shelf.actionPositions[0].coordinate, player.characterController.currentCoordinate);
-        Assert.Equal(shelf.GetActionAnglePlayer(0), 0f, 3);
+        Assert.Equal(0f, player.characterController.targetRotationY, 3);
     }
 }

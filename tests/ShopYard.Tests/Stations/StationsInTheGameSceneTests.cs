@@ -6,14 +6,6 @@ namespace ShopYard.Tests.Stations;
 
 public class StationsInTheGameSceneTests : GameSceneTest
 {
-    public StationsInTheGameSceneTests()
-    {
-        var shipped = Path.Combine(Resources.FindContentRoot(AppContext.BaseDirectory), "layouts");
-        var mine = Path.Combine(contentRoot, "layouts");
-        Directory.CreateDirectory(mine);
-        foreach (var file in Directory.GetFiles(shipped)) File.Copy(file, Path.Combine(mine, Path.GetFileName(file)));
-    }
-
     private static string Level(string pCustom, string pLocked) =>
         "[LevelScene]Shop01\n[Custom]" + pCustom + "\n[LevelTarget]0\n[LevelType]Score\n[MaxCustomer]1\n[InGameCutScene]\n" +
         "[CustomerLeave]false\n[CustomerInterval]8\n[Locked]" + pLocked + "\n" +

@@ -17,6 +17,7 @@ public abstract class GameSceneTest : EngineTest
         Directory.CreateDirectory(Path.Combine(contentRoot, "levels"));
         foreach (var file in Directory.GetFiles(ShippedContent, "*.json")) File.Copy(file, Path.Combine(contentRoot, Path.GetFileName(file)));
         CopyFolder(Path.Combine(ShippedContent, "texts"), Path.Combine(contentRoot, "texts"));
+        CopyFolder(Path.Combine(ShippedContent, "layouts"), Path.Combine(contentRoot, "layouts"));
         Resources.contentRoot = contentRoot;
         Platform.localization = new JsonLocalization(Path.Combine(contentRoot, "texts"));
         GameController.levelOverride = 0;

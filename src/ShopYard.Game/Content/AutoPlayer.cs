@@ -1,0 +1,553 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.Customers;
+using ShopYard.Game.Player;
+using ShopYard.Game.Stations;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Game.Content;
+
+/// <summary>The built-in player. It reads what the customers want, what the inventory holds and how the stations
+/// stand, and taps what serves them with the taps a person makes: a press and a release of the pointer over the
+/// station's or the customer's tap button, so that the interface's own raycast and the buttons' own handlers do
+/// the work. Nothing is called behind the interface's back.
+///
+/// The pointer goes in at the host's input stage: a host calls <see cref="FeedInput"/> after it has begun the
+/// frame's input (as it would read the mouse) and before it runs the frame.</summary>
+public class AutoPlayer : Component
+{
+    /// <summary>Time a person needs to take in a new customer's wish before acting on it.</summary>
+    public const float DefaultReactionSeconds = 0.3f;
+    /// <summary>Hearts drain one per this many seconds once a task timer has run out.</summary>
+    public const float SecondsPerHeart = CustomerSpeechBubble.DrainSecondsPerHeart;
+    /// <summary>What a station visit costs beside the walk (take animation, icon flight, hand-over).</summary>
+    public const float VisitSeconds = 0.5f;
+    /// <summary>A deadline for work that loses nothing while it waits.</summary>
+    public const float NoDeadline = 120f;
+
+    /// <summary>The player playing now; hosts feed its pointer.</summary>
+    public static AutoPlayer current { get; private set; }
+
+    /// <summary>Entries the player's queue may hold when another station is tapped. With 0 the player is tapped on
+    /// only when idle, so each decision sees the outcome of the last visit.</summary>
+    public int queueLimit;
+    public float reactionSeconds = DefaultReactionSeconds;
+    /// <summary>Writes each tap to the debug log.</summary>
+    public bool logTaps = true;
+
+    /// <summary>Taps made (press and release).</summary>
+    public int tapCount { get; private set; }
+    /// <summary>What the last tap was for.</summary>
+    public string lastTap { get; private set; } = "";
+    /// <summary>Customers seen standing at the register to pay; each record counts once.</summary>
+    public int customersPaid => _paid.Count;
+
+    /// <summary>Whether the level is still being played (it has not ended or failed to start).</summary>
+    public bool isPlaying => GameController.HasInstance && GameController.instance.gameState != GAMESTATE.END;
+
+    private enum Phase { Idle, Press, Release }
+
+    private Phase _phase;
+    private Vector2 _point;
+    private float _nextThink;
+    private readonly HashSet<Customer> _paid = new();
+    private readonly List<Job> _jobs = new();
+    private readonly List<CustomerController> _byDeadline = new();
+    private readonly Dictionary<int, int> _spare = new();
+
+    /// <summary>One thing worth a tap: the station to go to and the customer it is for.</summary>
+    private struct Job
+    {
+        public ActionPointBase station;
+        /// <summary>The inventory is full: a product nobody wants goes first.</summary>
+        public bool makeRoom;
+        public float slack;
+        public bool late;
+        public float firstStep;
+        public string why;
+    }
+
+    /// <summary>Adds a player to the active scene; the scene's end takes it away.</summary>
+    public static AutoPlayer AddToActiveScene() => new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+
+    private static bool _installed;
+
+    /// <summary>From now on every game scene that loads gets a player (the window's --autoplay).</summary>
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        SceneManager.sceneLoaded += s =>
+        {
+            if (s.name == Scenes.SceneNames.Game && _installed) AddToActiveScene();
+        };
+    }
+
+    protected override void OnEnable() => current = this;
+
+    protected override void OnDisable()
+    {
+        if (current == this) current = null;
+    }
+
+    /// <summary>The host's input stage: the pointer is pressed on the frame after a tap was chosen and released on the
+    /// next, as a mouse click is.</summary>
+    public static void FeedInput() => current?.ApplyPointer();
+
+    private void ApplyPointer()
+    {
+        switch (_phase)
+        {
+            case Phase.Press:
+                Input.SetPointer(_point, true);
+                _phase = Phase.Release;
+                break;
+            case Phase.Release:
+                Input.SetPointer(_point, false);
+                _phase = Phase.Idle;
+                break;
+            default:
+                Input.SetPointer(_point, false, false);
+                break;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        WatchCustomers();
+        if (_phase != Phase.Idle || Time.time < _nextThink) return;
+        if (!isPlaying || GameController.instance.gameState != GAMESTATE.PLAY) return;
+        if (!Think()) _nextThink = Time.time + 0.1f;
+    }
+
+    // ---- what the shop looks like ----
+
+    private void WatchCustomers()
+    {
+        if (!CustomerManager.HasInstance) return;
+        var customers = CustomerManager.instance.allCurrentCustomers;
+        foreach (var c in customers)
+            if (c != null && c.customer != null && c.currentAction.action == SEGMENTACTION.CASHOUT) _paid.Add(c.customer);
+    }
+
+    /// <summary>Chooses the next tap; false when there is nothing to do now.</summary>
+    private bool Think()
+    {
+        if (!CustomerManager.HasInstance || !PlayerController.HasInstance || !ActionPointManager.HasInstance) return false;
+        var manager = CustomerManager.instance;
+
+        // A customer waiting for the way is answered at once: it takes two taps and none of the player's time.
+        var selected = manager.currentSelectedCustomer;
+        if (selected != null)
+        {
+            if (selected.currentAction.action != SEGMENTACTION.ASKFORDIRECTIONS) return false;
+            var target = Station(selected.currentAction.actionValue);
+            return target != null && TapStation(target, "show customer " + selected.gameObject.name + " the way to " + target.id);
+        }
+        CustomerController asking = null;
+        float soonest = float.MaxValue;
+        foreach (var c in manager.allCurrentCustomers)
+        {
+            if (!Asks(c, SEGMENTACTION.ASKFORDIRECTIONS) || !Noticed(c)) continue;
+            var target = Station(c.currentAction.actionValue);
+            if (target == null || FindButton(StationButtons(), ButtonAnchor(target)) == null) continue;
+            float d = Deadline(c);
+            if (d < soonest)
+            {
+                soonest = d;
+                asking = c;
+            }
+        }
+        if (asking != null && TapCustomer(asking, "select customer " + asking.gameObject.name + " asking the way")) return true;
+
+        var player = PlayerController.instance;
+        if (player.characterActionStack == null || player.characterActionStack.allActions.Count > queueLimit) return false;
+        var inventory = InventoryManager.HasInstance ? InventoryManager.instance : null;
+        if (inventory == null || InFlight(inventory)) return false;
+
+        PlanJobs(manager, inventory);
+        _jobs.Sort(Compare);
+        // The best errand whose button can be reached now; a button that is covered all over waits for a moment.
+        foreach (var job in _jobs)
+        {
+            if (job.makeRoom ? TrashUnneeded(inventory, job.why) : TapStation(job.station, job.why)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Errands that still save a heart first, the least time to spare first, the nearest first.</summary>
+    private static int Compare(Job a, Job b)
+    {
+        if (a.late != b.late) return a.late ? 1 : -1;
+        if (Math.Abs(a.slack - b.slack) > 0.05f) return a.slack.CompareTo(b.slack);
+        return a.firstStep.CompareTo(b.firstStep);
+    }
+
+    /// <summary>Every visit that serves a customer (or brings what one needs a step nearer), with how much time it
+    /// leaves before that customer loses a heart; then the cashier and the upkeep of stock and machines.</summary>
+    private void PlanJobs(CustomerManager pManager, InventoryManager pInventory)
+    {
+        _jobs.Clear();
+        _spare.Clear();
+        CountCarried(pInventory, _spare);
+
+        // The most pressed customers get the products already carried.
+        _byDeadline.Clear();
+        foreach (var c in pManager.allCurrentCustomers)
+            if (Asks(c, SEGMENTACTION.ASKFORITEM) || Asks(c, SEGMENTACTION.NEEDSERVICE)) _byDeadline.Add(c);
+        _byDeadline.Sort((a, b) => Deadline(a).CompareTo(Deadline(b)));
+
+        var here = PlayerPosition();
+        foreach (var c in _byDeadline)
+        {
+            if (!Noticed(c)) continue;
+            var at = c.currentActionPoint;
+            if (at == null || !Usable(at)) continue;
+            float deadline = Deadline(c);
+            var name = c.gameObject.name;
+            if (c.currentAction.action == SEGMENTACTION.NEEDSERVICE)
+            {
+                if (ServesArrivals(at)) AddJob(at, here, deadline, "serve " + name + " waiting at " + at.id);
+                continue;
+            }
+            int product = c.currentAction.actionValue;
+            if (at is ActionPointServeProduct counter)
+            {
+                if (counter.actionPointCustomers.Count > 0 && counter.actionPointCustomers[0] == c)
+                    AddJob(at, here, deadline, "hand " + name + " product " + product + " at counter " + at.id);
+                continue;
+            }
+            if (!ServesArrivals(at)) continue;
+            if (_spare.TryGetValue(product, out int carried) && carried > 0)
+            {
+                _spare[product] = carried - 1;
+                AddJob(at, here, deadline, "bring " + name + " product " + product + " at " + at.id);
+                continue;
+            }
+            PlanFetch(product, at, here, deadline, name, pInventory);
+        }
+
+        PlanCashier(here);
+        PlanUpkeep(here);
+    }
+
+    /// <summary>The first visit on the way to a product the player does not carry: a shelf that has it, a machine
+    /// that holds or makes it, or the crate or machine that restocks an empty shelf.</summary>
+    private void PlanFetch(int pProduct, ActionPointBase pDeliverAt, Vector3 pHere, float pDeadline, string pName, InventoryManager pInventory)
+    {
+        bool full = pInventory.IsInventoryFull();
+        var why = "fetch product " + pProduct + " for " + pName;
+        foreach (var s in Stations())
+        {
+            if (!Usable(s)) continue;
+            switch (s)
+            {
+                case ActionPointGetProduct shelf when shelf.productID == pProduct && shelf.availableForPlayer:
+                    if (shelf.isLimited && shelf.currentProductCount < 1)
+                    {
+                        PlanRestock(shelf, pHere, pDeliverAt, pDeadline, pName);
+                        break;
+                    }
+                    AddJob(shelf, pHere, pDeadline, why + " from " + shelf.id, 0f, pDeliverAt, null, full);
+                    break;
+                case ActionPointGetProductTimer machine when machine.productID == pProduct && machine.targetActionPoint == null:
+                    if (machine.isAvailable)
+                    {
+                        AddJob(machine, pHere, pDeadline, why + " from machine " + machine.id, 0f, pDeliverAt, null, full);
+                    }
+                    else if (machine.currentProduction < machine.maxProductionCount && !machine.IsInTheMaking)
+                        AddJob(machine, pHere, pDeadline, "start machine " + machine.id + " for " + pName, machine.duration, machine, pDeliverAt);
+                    break;
+            }
+        }
+    }
+
+    private void PlanRestock(ActionPointGetProduct pShelf, Vector3 pHere, ActionPointBase pDeliverAt, float pDeadline, string pName)
+    {
+        foreach (var s in Stations())
+        {
+            if (!Usable(s)) continue;
+            if (s is ActionPointGetProductTimer machine)
+            {
+                if (machine.targetActionPoint != pShelf) continue;
+                if (machine.currentProduction > 0) continue;
+                if (machine.currentProduction + pShelf.currentProductCount < pShelf.maxProduct && machine.currentProduction < machine.maxProductionCount)
+                    AddJob(machine, pHere, pDeadline, "start machine " + machine.id + " for shelf " + pShelf.id + " (" + pName + ")", machine.duration, pShelf, pDeliverAt);
+            }
+            else if (s is ActionPointRefill crate && crate.targetActionPoint == pShelf && pShelf.currentProductCount < pShelf.maxProduct)
+                AddJob(crate, pHere, pDeadline, "refill shelf " + pShelf.id + " from " + crate.id + " (" + pName + ")", 0f, pShelf, pDeliverAt);
+        }
+    }
+
+    /// <summary>Paying loses nothing, so the register waits unless its line is full and customers queue for it.</summary>
+    private void PlanCashier(Vector3 pHere)
+    {
+        var cashier = ActionPointManager.instance.GetActionPointByType<ActionPointCashier>();
+        if (cashier == null || !Usable(cashier) || cashier.actionPointCustomers.Count == 0) return;
+        var first = cashier.actionPointCustomers[0];
+        if (first == null || first.currentAction.action != SEGMENTACTION.CASHOUT) return;
+        bool lineFull = cashier.actionPointCustomers.Count >= cashier.queuePositions.Count;
+        AddJob(cashier, pHere, lineFull ? 4f : NoDeadline * 0.5f, "cash out " + first.gameObject.name);
+    }
+
+    /// <summary>Between customers: empty or short shelves are restocked and machines started, so that later wishes
+    /// find their products ready.</summary>
+    private void PlanUpkeep(Vector3 pHere)
+    {
+        foreach (var s in Stations())
+        {
+            if (!Usable(s)) continue;
+            switch (s)
+            {
+                case ActionPointGetProductTimer machine when machine.targetActionPoint != null:
+                {
+                    var shelf = machine.targetActionPoint;
+                    if (!Usable(shelf) || machine.currentProduction >= machine.maxProductionCount) break;
+                    if (machine.currentProduction + shelf.currentProductCount >= shelf.maxProduct) break;
+                    AddJob(machine, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.8f, "start machine " + machine.id + " for shelf " + shelf.id);
+                    break;
+                }
+                case ActionPointGetProductTimer machine:
+                    if (!machine.isAvailable && !machine.IsInTheMaking)
+                        AddJob(machine, pHere, NoDeadline * 0.9f, "start machine " + machine.id + " ahead of time");
+                    break;
+                case ActionPointRefill crate when crate.GetType() == typeof(ActionPointRefill):
+                {
+                    var shelf = crate.targetActionPoint;
+                    if (shelf == null || !Usable(shelf) || shelf.currentProductCount >= shelf.maxProduct) break;
+                    AddJob(crate, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.85f, "refill shelf " + shelf.id + " from " + crate.id);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>An errand that starts with a visit to <paramref name="pFirst"/>, may wait for a machine, and goes on
+    /// to <paramref name="pThen"/> and <paramref name="pFinally"/>: its walks, visits and waits make its time, and the
+    /// customer's deadline less that time is its slack.</summary>
+    private void AddJob(ActionPointBase pFirst, Vector3 pHere, float pDeadline, string pWhy, float pWait = 0f,
+        ActionPointBase pThen = null, ActionPointBase pFinally = null, bool pMakeRoom = false)
+    {
+        var at = StandPosition(pFirst);
+        float first = WalkSeconds(pHere, at) + VisitSeconds;
+        float total = first + pWait;
+        foreach (var next in new[] { pThen, pFinally })
+        {
+            if (next == null || !Usable(next)) continue;
+            var to = StandPosition(next);
+            total += WalkSeconds(at, to) + VisitSeconds;
+            at = to;
+        }
+        float slack = pDeadline - total;
+        bool late = slack < 0f;
+        // A task that cannot be served in time still keeps the next heart if served within its drain.
+        if (late && pDeadline < NoDeadline) slack += SecondsPerHeart;
+        _jobs.Add(new Job { station = pFirst, makeRoom = pMakeRoom, slack = slack, late = late, firstStep = first, why = pWhy });
+    }
+
+    // ---- taps ----
+
+    private bool TapStation(ActionPointBase pStation, string pWhy)
+    {
+        var button = FindButton(StationButtons(), ButtonAnchor(pStation));
+        if (button == null) return false;
+        // A customer standing in front of its own station is as good a place to tap: its tap counts for its station.
+        return TapOn(button.gameObject, h => h == button.gameObject || CountsForStation(h, pStation), pWhy);
+    }
+
+    private bool TapCustomer(CustomerController pCustomer, string pWhy)
+    {
+        var container = GuiManager.HasInstance ? GuiManager.instance.customerButtonContainer : null;
+        var button = FindButton(container, pCustomer.characterButtonPosition ?? pCustomer.gameObject);
+        if (button == null) return false;
+        var bubble = pCustomer.customerSpeechBubble != null ? pCustomer.customerSpeechBubble.gameObject : null;
+        // The bubble answers a tap as the button does, and only while the button is shown.
+        return TapOn(button.gameObject, h => h == button.gameObject || (h == bubble && button.gameObject.activeSelf), pWhy);
+    }
+
+    /// <summary>Throws away the carried product that no customer here wants, so that a fetch finds a free slot.</summary>
+    private bool TrashUnneeded(InventoryManager pInventory, string pWhy)
+    {
+        int usable = Math.Min(pInventory._inventorySize, pInventory.allInventoryItems.Count);
+        for (int i = usable - 1; i >= 0; i--)
+        {
+            var slot = pInventory.allInventoryItems[i];
+            if (slot == null || slot.inventoryState != INVENTORYITEMSTATE.FULL) continue;
+            if (!_spare.TryGetValue(slot.id, out int spare) || spare <= 0) continue;
+            if (Tweens.IsTweening(slot.gameObject)) return false;
+            _spare[slot.id] = spare - 1;
+            return TapOn(slot.gameObject, h => h == slot.gameObject, pWhy + ": throw away product " + slot.id);
+        }
+        return false;
+    }
+
+    /// <summary>Finds a point of the element where a tap reaches what <paramref name="pAccept"/> wants (the middle
+    /// first, then a grid over it, as a person taps round what covers a button) and schedules the press there.</summary>
+    private bool TapOn(GameObject pElement, Func<GameObject, bool> pAccept, string pWhy)
+    {
+        var rect = pElement.GetComponent<UiRect>();
+        var canvas = rect != null ? rect.canvas : null;
+        if (canvas == null) return false;
+        var (min, size) = rect.localRect;
+        for (int i = 0; i < Samples.Length; i++)
+        {
+            var local = min + size * Samples[i];
+            var screen = canvas.CanvasToScreen(rect.LocalToCanvas(local));
+            if (screen.X < 0 || screen.Y < 0 || screen.X >= Application.screenWidth || screen.Y >= Application.screenHeight) continue;
+            var handler = ClickHandler(UiEventSystem.RaycastTop(screen));
+            if (handler == null || !pAccept(handler)) continue;
+            _point = screen;
+            _phase = Phase.Press;
+            tapCount++;
+            lastTap = pWhy;
+            if (logTaps) DebugLog.Log("AutoPlayer: " + pWhy);
+            return true;
+        }
+        return false;
+    }
+
+    private static readonly Vector2[] Samples = BuildSamples();
+
+    private static Vector2[] BuildSamples()
+    {
+        var list = new List<Vector2> { new(0.5f, 0.5f) };
+        float[] steps = { 0.3f, 0.7f, 0.15f, 0.85f, 0.5f, 0.05f, 0.95f };
+        foreach (var y in steps)
+        foreach (var x in steps)
+            if (x != 0.5f || y != 0.5f) list.Add(new Vector2(x, y));
+        return list.ToArray();
+    }
+
+    /// <summary>What a click at the element reaches: the element or the nearest object above it that handles clicks.</summary>
+    private static GameObject ClickHandler(GameObject pHit)
+    {
+        for (var t = pHit?.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is IPointerClickHandler && c.isActiveAndEnabled) return t.gameObject;
+        return null;
+    }
+
+    private static bool CountsForStation(GameObject pHandler, ActionPointBase pStation)
+    {
+        if (!CustomerManager.HasInstance || pHandler == null) return false;
+        foreach (var c in CustomerManager.instance.allCurrentCustomers)
+        {
+            if (c == null || c.currentActionPoint != pStation || c.currentAction.action == SEGMENTACTION.ASKFORDIRECTIONS) continue;
+            // A customer's tap does anything only while its button is shown, whether it lands on the button or the bubble.
+            if (c.customerButton == null || !c.customerButton.gameObject.activeSelf) continue;
+            if (c.customerButton.gameObject == pHandler) return true;
+            if (c.customerSpeechBubble != null && c.customerSpeechBubble.gameObject == pHandler) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The tap button following the object, among the buttons of the container.</summary>
+    private static GenericButton FindButton(GameObject pContainer, GameObject pAnchor)
+    {
+        if (pContainer == null || pAnchor == null) return null;
+        foreach (var child in pContainer.transform.children)
+        {
+            var go = child.gameObject;
+            if (!go.activeInHierarchy) continue;
+            var button = go.GetComponent<GenericButton>();
+            if (button != null && button.anchor != null && button.anchor.GameAnchorObject == pAnchor) return button;
+        }
+        return null;
+    }
+
+    private static GameObject StationButtons() => GuiManager.HasInstance ? GuiManager.instance.actionPointButtonContainer : null;
+
+    private static GameObject ButtonAnchor(ActionPointBase pStation) => pStation.buttonPosition ?? pStation.gameObject;
+
+    // ---- reading the customers ----
+
+    private static bool Asks(CustomerController pCustomer, SEGMENTACTION pAction) =>
+        pCustomer != null && pCustomer.gameObject.activeInHierarchy && !pCustomer.isLeaving && !pCustomer.isEating
+        && pCustomer.currentAction.action == pAction
+        && pCustomer.customerButton != null && pCustomer.customerButton.gameObject.activeSelf;
+
+    /// <summary>A wish is acted on once it has been shown for a moment, as a person would.</summary>
+    private bool Noticed(CustomerController pCustomer)
+    {
+        var bubble = pCustomer.customerSpeechBubble;
+        if (bubble == null || reactionSeconds <= 0f) return true;
+        float taskSeconds = TaskSeconds();
+        float shown = bubble.TaskTimerRunning() ? (1f - CustomerManager.TaskTimerFill(pCustomer)) * taskSeconds : taskSeconds;
+        return shown >= reactionSeconds;
+    }
+
+    /// <summary>Seconds until the customer loses a heart it could still have: its task timer while that runs, then the
+    /// time its current heart has left.</summary>
+    private static float Deadline(CustomerController pCustomer)
+    {
+        var bubble = pCustomer.customerSpeechBubble;
+        if (bubble == null) return NoDeadline;
+        if (bubble.TaskTimerRunning()) return CustomerManager.TaskTimerFill(pCustomer) * TaskSeconds();
+        if (!pCustomer.isWaiting || bubble.currentHearts <= 0f) return NoDeadline;
+        float part = bubble.currentHearts % 1f;
+        return (part <= 0f ? 1f : part) * SecondsPerHeart;
+    }
+
+    private static float TaskSeconds()
+    {
+        float skill = SkillManager.HasInstance ? SkillManager.instance.GetSkillValue(1) : 1f;
+        return CustomerSpeechBubble.TaskTimerSeconds * skill;
+    }
+
+    // ---- reading the stations and the inventory ----
+
+    private static ActionPointBase[] Stations() => ActionPointManager.instance.allActionPoints;
+
+    private static ActionPointBase Station(int pID) => ActionPointManager.instance.GetActionPointByID(pID);
+
+    /// <summary>Shown in this level (not locked away) and with somewhere for the player to stand.</summary>
+    private static bool Usable(ActionPointBase pStation) =>
+        pStation != null && pStation.gameObject.activeInHierarchy && pStation.playerCanGoToActionPoint
+        && pStation.actionPositions.Count > 0 && pStation.actionPositions[0].actionTransform != null;
+
+    /// <summary>Stations whose player visit reaches the customers standing there.</summary>
+    private static bool ServesArrivals(ActionPointBase pStation) =>
+        pStation.GetType() == typeof(ActionPointBase) || pStation is ActionPointGetProduct || pStation is ActionPointInfoPoint;
+
+    private static void CountCarried(InventoryManager pInventory, Dictionary<int, int> pCounts)
+    {
+        int usable = Math.Min(pInventory._inventorySize, pInventory.allInventoryItems.Count);
+        for (int i = 0; i < usable; i++)
+        {
+            var slot = pInventory.allInventoryItems[i];
+            if (slot == null || slot.inventoryState != INVENTORYITEMSTATE.FULL) continue;
+            pCounts.TryGetValue(slot.id, out int n);
+            pCounts[slot.id] = n + 1;
+        }
+    }
+
+    /// <summary>A product still flying in or being thrown away: what the inventory will hold is not settled yet.</summary>
+    private static bool InFlight(InventoryManager pInventory)
+    {
+        int usable = Math.Min(pInventory._inventorySize, pInventory.allInventoryItems.Count);
+        for (int i = 0; i < usable; i++)
+        {
+            var state = pInventory.allInventoryItems[i]?.inventoryState;
+            if (state == INVENTORYITEMSTATE.WAITING || state == INVENTORYITEMSTATE.DELETING) return true;
+        }
+        return false;
+    }
+
+    private static Vector3 PlayerPosition()
+    {
+        var character = PlayerController.instance.characterController;
+        return character != null ? character.transform.position : Vector3.Zero;
+    }
+
+    private static Vector3 StandPosition(ActionPointBase pStation) => pStation.actionPositions[0].actionTransform.transform.position;
+
+    /// <summary>A walk along the grid is a little longer than the straight line.</summary>
+    private static float WalkSeconds(Vector3 pFrom, Vector3 pTo)
+    {
+        var character = PlayerController.instance.characterController;
+        float speed = character != null && character.speed > 0f ? character.speed : 7f;
+        var d = new Vector2(pTo.X - pFrom.X, pTo.Y - pFrom.Y).Length();
+        return d * 1.25f / speed;
+    }
+}

@@ -32,6 +32,7 @@ internal sealed class IconPainter : IDisposable
             ["star"] = () => Star(Gold, GoldDark, 1f),
             ["star_empty"] = () => Star(new Color(70, 45, 25, 200), new Color(45, 28, 15, 255), 1f),
             ["coin"] = Coin,
+            ["empty_stock"] = EmptyStock,
             ["clock"] = Clock,
             ["arrow"] = Arrow,
             ["product_milk"] = Milk,
@@ -322,6 +323,18 @@ internal sealed class IconPainter : IDisposable
         OutlinedDisc(64, 64, 48, new Color(80, 150, 230, 255));
         Raylib.DrawRectangleRounded(new Rectangle(56, 56, 16, 42), 0.5f, 6, Cream);
         Disc(64, 40, 9, Cream);
+    }
+
+    /// <summary>An empty crate with a red cross: nothing left to take.</summary>
+    private static void EmptyStock()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(16, 40, 96, 72), 0.15f, 4, Outline);
+        Raylib.DrawRectangleV(P(22, 46), P(84, 60), new Color(196, 140, 84, 255));
+        Raylib.DrawRectangleV(P(22, 46), P(84, 10), Wood);
+        Raylib.DrawLineEx(P(30, 14), P(98, 82), 14, Outline);
+        Raylib.DrawLineEx(P(98, 14), P(30, 82), 14, Outline);
+        Raylib.DrawLineEx(P(30, 14), P(98, 82), 8, HeartRed);
+        Raylib.DrawLineEx(P(98, 14), P(30, 82), 8, HeartRed);
     }
 
     private static void Fallback(string pName)

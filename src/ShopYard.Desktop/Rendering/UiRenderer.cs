@@ -17,7 +17,7 @@ internal sealed class UiRenderer
     private UiCanvas _canvas;
 
     /// <summary>Rich-text icon numbers ("&lt;sprite=N&gt;") to icon names.</summary>
-    private static readonly string[] RichTextSprites = { "heart", "heart_plus", "heart_lost", "star", "coin", "clock", "arrow" };
+    private static readonly string[] RichTextSprites = { "empty_stock", "heart_plus", "heart_lost", "star", "coin", "clock", "arrow" };
 
     public UiRenderer(Font pFont, IconPainter pIcons)
     {

@@ -1,3 +1,4 @@
+using ShopYard.Game.Content;
 using System.Numerics;
 using Raylib_cs;
 using ShopYard.Desktop.Audio;
@@ -133,5 +134,6 @@ public sealed class DesktopHost
         var mouse = Raylib.GetMousePosition();
         Input.SetPointer(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
         Input.SetScroll(Raylib.GetMouseWheelMove());
+        AutoPlayer.FeedInput();
     }
 }

@@ -23,13 +23,16 @@ public static class Program
         }
         if (options.checkLevel != null) return CheckLevelCommand.Run(options.checkLevel, Console.Out, Console.Error);
 
-        DebugLog.echoToConsole = (options.headless && !options.validate) || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
+        bool autoplayHeadless = options.autoplay && options.headless;
+        DebugLog.echoToConsole = (options.headless && !options.validate && !autoplayHeadless) || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
         GameBoot.Configure(options.dataDir);
         if (options.validate)
         {
             Application.isPlaying = true;
             return ValidateCommand.Run(Console.Out);
         }
+        if (autoplayHeadless) return AutoplayRun.Run(options.level > 0 ? options.level : 1, Console.Out, Console.Error);
+        if (options.autoplay) AutoPlayer.Install();
         if (options.level > 0) GameController.levelOverride = options.level;
         GameScene.debugGrid = options.debugGrid;
 

@@ -30,7 +30,7 @@ public sealed class HeadlessHost
         Application.screenWidth = 1280;
         Application.screenHeight = 720;
         Platform.UseDefaults();
-        DebugLog.Clear();
+        DebugLog.Reset();
         GameRandom.Seed(1);
         UiEventSystem.ResetAll();
         UiCanvas.ResetRegistry();

@@ -37,6 +37,14 @@ public static class DebugLog
         lock (_gate) _lines.Clear();
     }
 
+    /// <summary>Back to a quiet log with no listeners: a listener left behind by one run must not outlive it.</summary>
+    public static void Reset()
+    {
+        Clear();
+        echoToConsole = false;
+        lineWritten = null;
+    }
+
     private static void Write(LogLevel pLevel, string pLine)
     {
         lock (_gate)

@@ -401,7 +401,7 @@ public class AutoPlayer : Component
             _phase = Phase.Press;
             tapCount++;
             lastTap = pWhy;
-            if (logTaps) DebugLog.Log("AutoPlayer: " + pWhy);
+            if (logTaps) DebugLog.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"AutoPlayer {Time.time:0.0}s: {pWhy}"));
             return true;
         }
         return false;

@@ -361,7 +361,7 @@ public class AutoPlayer : Component
         var container = GuiManager.HasInstance ? GuiManager.instance.customerButtonContainer : null;
         var button = FindButton(container, pCustomer.characterButtonPosition ?? pCustomer.gameObject);
         if (button == null) return false;
-        var bubble = pCustomer.customerSpeechBubble != null ? pCustomer.customerSpeechBubble.gameObject : null;
+        var bubble = pCustomer.customerSpeechBubble != null ? pCustomer.customerSpeechBubble.speechBubbleContainer : null;
         // The bubble answers a tap as the button does, and only while the button is shown.
         return TapOn(button.gameObject, h => h == button.gameObject || (h == bubble && button.gameObject.activeSelf), pWhy);
     }
@@ -437,7 +437,7 @@ public class AutoPlayer : Component
             // A customer's tap does anything only while its button is shown, whether it lands on the button or the bubble.
             if (c.customerButton == null || !c.customerButton.gameObject.activeSelf) continue;
             if (c.customerButton.gameObject == pHandler) return true;
-            if (c.customerSpeechBubble != null && c.customerSpeechBubble.gameObject == pHandler) return true;
+            if (c.customerSpeechBubble != null && c.customerSpeechBubble.speechBubbleContainer == pHandler) return true;
         }
         return false;
     }

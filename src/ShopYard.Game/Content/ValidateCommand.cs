@@ -15,11 +15,26 @@ public static class ValidateCommand
     /// <summary>Station ids that customers' scripts walk to or ask about.</summary>
     private static readonly HashSet<SEGMENTACTION> StationActions = new() { SEGMENTACTION.WALKTO, SEGMENTACTION.NEEDSERVICE, SEGMENTACTION.ASKFORDIRECTIONS };
 
-    /// <summary>Station ids of each layout by name, for the scripts' checks; filled by whoever can build layouts.</summary>
-    public static Func<string, IReadOnlyCollection<int>> layoutStations;
+    /// <summary>Station ids of each layout by name, for the scripts' checks; null for a layout that cannot be read.</summary>
+    public static Func<string, IReadOnlyCollection<int>> layoutStations = ShippedLayoutStations;
 
     /// <summary>Problems of the layouts themselves (reachability, ids); one line each.</summary>
-    public static Func<IEnumerable<string>> layoutProblems;
+    public static Func<IEnumerable<string>> layoutProblems = () => LayoutValidator.ValidateAll();
+
+    private static IReadOnlyCollection<int> ShippedLayoutStations(string pName)
+    {
+        try
+        {
+            var ids = new HashSet<int>();
+            foreach (var s in LayoutLoader.Load(pName).stations) ids.Add(s.id);
+            return ids;
+        }
+        catch (ContentLoadException)
+        {
+            // The layout's own check names what is wrong with the file.
+            return null;
+        }
+    }
 
     public static int Run(TextWriter pOut)
     {

@@ -8,7 +8,7 @@ namespace ShopYard.Game.Customers;
 
 /// <summary>A customer's bubble: the wanted item, the task timer and the patience hearts. The hearts are the
 /// customer's patience and its score: they drain while the customer waits after its task timer ran out.</summary>
-public class CustomerSpeechBubble : Component, IPointerClickHandler
+public class CustomerSpeechBubble : Component
 {
     public const int HeartCount = 10;
     public const float DrainSecondsPerHeart = 10f;
@@ -312,8 +312,6 @@ public class CustomerSpeechBubble : Component, IPointerClickHandler
     }
 
     public void OnClick() => _buttonAction?.Invoke();
-
-    public void OnPointerClick(PointerEventData pEventData) => OnClick();
 
     public void Despawn()
     {

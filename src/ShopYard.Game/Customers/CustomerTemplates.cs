@@ -88,6 +88,7 @@ public static class CustomerTemplates
         var container = Widgets.Rect("Container", root.transform)
             .Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(BodySize.X, height), new Vector2(0.5f, 0f));
         bubble.speechBubbleContainer = container.gameObject;
+        container.gameObject.AddComponent<BubbleTapArea>().bubble = bubble;
 
         var tail = Widgets.Image("Tail", container.transform, Palette.cream, ImageShape.RoundedRectangle);
         tail.rect.Place(new Vector2(0.5f, 0f), new Vector2(0, BodyBottom - 6f), new Vector2(TailSize, TailSize), Centre);

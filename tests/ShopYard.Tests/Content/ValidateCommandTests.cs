@@ -1,0 +1,69 @@
+using ShopYard.Engine;
+using ShopYard.Game.Content;
+
+namespace ShopYard.Tests.Content;
+
+/// <summary>--validate over a content folder of the test's own: the shipped texts, catalogue and shop layout, plus the
+/// levels and layouts each case writes.</summary>
+public class ValidateCommandTests : GameSceneTest
+{
+    private const string Good = "Id(1);Sequence(WALKTO:10,ASKFORITEM:4,CASHOUT:3,WALKTO:2)";
+
+    private (int exit, string[] lines) Validate()
+    {
+        var output = new StringWriter();
+        int exit = ValidateCommand.Run(output);
+        return (exit, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [Fact]
+    public void The_shipped_content_is_valid()
+    {
+        Resources.contentRoot = Resources.FindContentRoot(AppContext.BaseDirectory);
+        var (exit, lines) = Validate();
+        Assert.Equal(new[] { "content is valid" }, lines);
+        Assert.Equal(0, exit);
+    }
+
+    public static TheoryData<string, string> BadLevels => new()
+    {
+        // a script walking to a station the layout lacks
+        { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:77,ASKFORITEM:4,CASHOUT:3,WALKTO:2)" }), "customer 2 WALKTO:77 names a station that layout 'Shop01' does not have" },
+        // a script sending customers to a station the level hides
+        { LevelText(1, 5, new[] { Good }).Replace("[Locked]", "[Locked]10"), "customer 1 WALKTO:10 names a station that [Locked] hides" },
+        // fewer customers than may be in the shop at once
+        { LevelText(3, 5, new[] { Good, Good }), "[MaxCustomer] is 3 but the level lists only 2 customers" },
+        // a layout that does not exist
+        { LevelText(1, 5, new[] { Good }).Replace("Shop01", "Shop99"), "[LevelScene] names 'Shop99', but there is no shop layout of that name" },
+        // a broken customer line
+        { LevelText(1, 5, new[] { "Id(1);Sequence(WALKTO:10,ASKFORITEM:x)" }), "Level_1.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void A_bad_level_is_one_line_naming_the_file_and_the_place(string pLevel, string pExpected)
+    {
+        WriteLevel(1, pLevel);
+        var (exit, lines) = Validate();
+        Assert.Equal(2, exit);
+        var line = Assert.Single(lines, l => l.Contains(pExpected));
+        Assert.Contains("Level_1.txt", line);
+    }
+
+    [Fact]
+    public void A_layout_problem_is_named_with_its_file()
+    {
+        WriteLevel(1, LevelText(1, 5, new[] { Good }));
+        var file = Path.Combine(contentRoot, "layouts", "Shop01.json");
+        var text = File.ReadAllText(file);
+        Assert.Contains("\"id\": 11,", text);
+        File.WriteAllText(file, text.Replace("\"id\": 11,", "\"id\": 10,"));
+
+        var (exit, lines) = Validate();
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(lines);
+        Assert.Contains("Shop01.json", line);
+        Assert.Contains("10", line);
+    }
+}

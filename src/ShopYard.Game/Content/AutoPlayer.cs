@@ -288,7 +288,13 @@ public class AutoPlayer : Component
         var first = cashier.actionPointCustomers[0];
         if (first == null || first.currentAction.action != SEGMENTACTION.CASHOUT) return;
         bool lineFull = cashier.actionPointCustomers.Count >= cashier.queuePositions.Count;
-        AddJob(cashier, pHere, lineFull ? 4f : NoDeadline * 0.5f, "cash out " + first.gameObject.name);
+        // Everyone paying still takes a place in the shop: while others wait outside for it, the clock runs on.
+        var customers = CustomerManager.instance;
+        var level = LevelManager.HasInstance ? LevelManager.instance.currentLevel : null;
+        bool keepsOthersOut = level != null && customers.customerCounter < customers.allCustomers.Count
+                              && customers.allCurrentCustomers.Count >= level.maxCustomer;
+        float deadline = lineFull ? 4f : keepsOthersOut ? 6f : NoDeadline * 0.5f;
+        AddJob(cashier, pHere, deadline, "cash out " + first.gameObject.name);
     }
 
     /// <summary>Between customers: empty or short shelves are restocked and machines started, so that later wishes

@@ -44,8 +44,9 @@ public static class AutoplayRun
 
     /// <summary>Loads the game scene on the level, lets a new <see cref="AutoPlayer"/> play it, and steps the host's
     /// frames until the level has ended or the time limit has passed. A fault thrown by the game ends the run as a
-    /// failure with the fault's message; the engine is left as the run leaves it.</summary>
-    public static Result Play(int pLevel, HeadlessHost pHost, float pTimeLimitSeconds = DefaultTimeLimitSeconds)
+    /// failure with the fault's message; the engine is left as the run leaves it. <paramref name="pConfigure"/> may
+    /// make the player slower or faster before it starts.</summary>
+    public static Result Play(int pLevel, HeadlessHost pHost, float pTimeLimitSeconds = DefaultTimeLimitSeconds, Action<AutoPlayer> pConfigure = null)
     {
         var result = new Result { level = pLevel };
         var clock = Stopwatch.StartNew();
@@ -57,6 +58,7 @@ public static class AutoplayRun
             if (!SceneManager.HasScene(SceneNames.Game)) GameScene.Register();
             pHost.Load(SceneNames.Game);
             player = AutoPlayer.AddToActiveScene();
+            pConfigure?.Invoke(player);
             var game = GameController.instance;
             while (!game.startFailed && game.gameState != GAMESTATE.END && seconds < pTimeLimitSeconds)
             {

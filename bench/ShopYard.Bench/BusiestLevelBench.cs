@@ -1,0 +1,90 @@
+using BenchmarkDotNet.Attributes;
+using ShopYard.Engine;
+using ShopYard.Game.Content;
+using ShopYard.Game.Core;
+using ShopYard.Game.Customers;
+using ShopYard.Game.Scenes;
+
+namespace ShopYard.Bench;
+
+/// <summary>The shipped level that lets the most customers in at once, once that many are in the shop and the
+/// built-in player serves them: customers walking, queueing and waiting with hearts draining, the player walking
+/// and working, bubbles, flights and the clock running. Each iteration starts the level afresh and measures the
+/// next ten seconds of play.</summary>
+[MemoryDiagnoser]
+public class BusiestLevelBench
+{
+    private HeadlessHost _host;
+    private int _level;
+
+    /// <summary>With the built-in player serving, or with customers only walking in and waiting (the player's own
+    /// planning allocates its notes; the game's frames should not).</summary>
+    [Params(true, false)]
+    public bool served;
+
+    public static int BusiestLevel()
+    {
+        int best = 1, bestCustomers = -1;
+        foreach (var file in Directory.GetFiles(Path.Combine(Resources.contentRoot, "levels"), "Level_*.txt"))
+        {
+            int n = int.Parse(Path.GetFileNameWithoutExtension(file).Substring("Level_".Length));
+            var level = LevelLoader.ParseLevel(File.ReadAllText(file), file);
+            if (level.maxCustomer > bestCustomers || level.maxCustomer == bestCustomers && n > best)
+            {
+                best = n;
+                bestCustomers = level.maxCustomer;
+            }
+        }
+        return best;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        HeadlessHost.ResetEngine();
+        GameBoot.Configure(Path.Combine(Path.GetTempPath(), "shopyard-bench-busiest"));
+        _level = BusiestLevel();
+        _host = new HeadlessHost();
+    }
+
+    [IterationSetup]
+    public void StartLevel()
+    {
+        GameController.levelOverride = _level;
+        _host.Load(SceneNames.Game);
+        if (served) AutoPlayer.AddToActiveScene().logTaps = false;
+        int wanted = LevelManager.instance.currentLevel.maxCustomer;
+        for (int i = 0; i < 60 * 120 && CustomerManager.instance.allCurrentCustomers.Count < wanted; i++) Step();
+        if (CustomerManager.instance.allCurrentCustomers.Count < wanted)
+            throw new InvalidOperationException("level " + _level + " never had " + wanted + " customers in the shop");
+    }
+
+    private void Step() => AutoplayRun.Step(_host);
+
+    [Benchmark]
+    [InvocationCount(600, 1)]
+    public void Frame() => Step();
+}
+
+/// <summary>A whole shipped level played by the built-in player, from loading the scene to the level's end.</summary>
+public class WholeLevelBench
+{
+    [Params(1, 8)]
+    public int level;
+
+    [IterationSetup]
+    public void Reset()
+    {
+        HeadlessHost.ResetEngine();
+        GameBoot.Configure(Path.Combine(Path.GetTempPath(), "shopyard-bench-level"));
+    }
+
+    [Benchmark]
+    [InvocationCount(1)]
+    public float PlayLevel()
+    {
+        var result = AutoplayRun.Play(level, new HeadlessHost(), AutoplayRun.DefaultTimeLimitSeconds, p => p.logTaps = false);
+        if (!result.ended) throw new InvalidOperationException(result.failure);
+        return result.seconds;
+    }
+}

@@ -14,6 +14,8 @@ public sealed class CommandLine
     public string checkLevel;
     public bool validate;
     public bool debugGrid;
+    public bool menu;
+    public string openPopUp;
     public bool help;
     public string error;
 
@@ -27,7 +29,9 @@ public sealed class CommandLine
         "  --autoplay          the built-in player plays\n" +
         "  --check-level PATH  parse one level file and print it as one line of JSON\n" +
         "  --validate          check all content\n" +
-        "  --debug-grid        draw the walk grid\n";
+        "  --debug-grid        draw the walk grid\n" +
+        "  --menu              start on the level map\n" +
+        "  --open-popup NAME   open that pop-up once the first scene is ready (to look at it)\n";
 
     public static CommandLine Parse(string[] pArgs)
     {
@@ -59,6 +63,8 @@ public sealed class CommandLine
                 case "--check-level": c.checkLevel = Next(); break;
                 case "--validate": c.validate = true; break;
                 case "--debug-grid": c.debugGrid = true; break;
+                case "--menu": c.menu = true; break;
+                case "--open-popup": c.openPopUp = Next(); break;
                 case "--help": case "-h": c.help = true; break;
                 default: c.error ??= "unknown option '" + a + "'"; break;
             }

@@ -35,6 +35,7 @@ public static class Program
         if (options.autoplay) AutoPlayer.Install();
         if (options.level > 0) GameController.levelOverride = options.level;
         GameScene.debugGrid = options.debugGrid;
+        if (options.openPopUp != null) PopUpPreview.Install(options.openPopUp);
 
         return options.headless ? HeadlessRun.Run(options) : new DesktopHost(options).Run();
     }

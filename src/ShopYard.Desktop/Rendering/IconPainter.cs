@@ -54,6 +54,7 @@ internal sealed class IconPainter : IDisposable
             ["station_counter"] = Bell,
             ["station_info"] = Info,
         };
+        MenuIconPainters.Register(_painters);
     }
 
     public IEnumerable<string> knownNames => _painters.Keys;

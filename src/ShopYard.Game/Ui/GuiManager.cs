@@ -146,7 +146,11 @@ public class GuiManager : Singleton<GuiManager>
     public void PauseButtonPress() => PauseInto("PopUpSettings");
 
     /// <summary>Pauses play and opens the upgrades; closing them resumes.</summary>
-    public void OpenShop() => PauseInto("PopUpUpgrades");
+    public void OpenShop()
+    {
+        if (!PauseInto(PopUpUpgrades.PopUpName)) return;
+        PopUpManager.instance.GetPopUp(PopUpUpgrades.PopUpName).GetComponent<PopUpUpgrades>()?.Init();
+    }
 
     /// <summary>A pop-up that is not in the scene would leave the game paused with nothing to close: refuse.</summary>
     private bool PauseInto(string pPopUp)

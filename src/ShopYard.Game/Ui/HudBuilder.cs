@@ -249,6 +249,8 @@ public static class HudBuilder
         var dim = Widgets.Image("PopUpBackground", layer.transform, new Color(0.12f, 0.07f, 0.03f, 0.6f)).Stretch();
         manager.popUpBackground = dim.gameObject;
         manager.allPopUps.Add(LevelEndBuilder.Build(layer.transform));
+        manager.allPopUps.Add(PopUpBuilders.Upgrades(layer.transform));
+        manager.allPopUps.Add(PopUpBuilders.Settings(layer.transform, true));
         manager.iconContainerPopUp = Widgets.Rect("IconContainerPopUp", pRoot).Stretch();
     }
 

@@ -1,0 +1,52 @@
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Desktop;
+
+/// <summary>The window's --open-popup NAME: opens a pop-up of the first scene once it is ready, to look at it.</summary>
+internal sealed class PopUpPreview : Component
+{
+    private static string _name;
+    private float _waited;
+
+    public static void Install(string pName)
+    {
+        if (_name != null) return;
+        _name = pName;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Scene pScene)
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        new GameObject("PopUpPreview").AddComponent<PopUpPreview>();
+    }
+
+    protected override void Update()
+    {
+        _waited += Time.unscaledDeltaTime;
+        bool inGame = GameController.HasInstance;
+        // The controller starts in play before the level has faded in; wait for the fade as well.
+        if (inGame ? _waited < 1.3f || GameController.instance.gameState != GAMESTATE.PLAY : _waited < 0.5f) return;
+        Open(inGame);
+        gameObject.Destroy();
+    }
+
+    private static void Open(bool pInGame)
+    {
+        if (!PopUpManager.HasInstance) return;
+        var manager = PopUpManager.instance;
+        if (pInGame && _name == PopUpUpgrades.PopUpName) { GuiManager.instance.OpenShop(); return; }
+        if (pInGame && _name == PopUpSettings.PopUpName) { GuiManager.instance.PauseButtonPress(); return; }
+        if (manager.GetPopUp(_name) == null && _name == PopUpPrivacyPolicy.PopUpName)
+        {
+            var popUp = PopUpBuilders.Privacy(manager.transform);
+            manager.allPopUps.Add(popUp);
+            popUp.GetComponent<PopUpBase>().InitializePopUp();
+        }
+        manager.MakePopUp(_name);
+        manager.GetPopUp(_name)?.GetComponent<PopUpUpgrades>()?.Init();
+        manager.GetPopUp(_name)?.GetComponent<PopUpPrivacyPolicy>()?.Init(PopUpPrivacyPolicy.Accept);
+    }
+}

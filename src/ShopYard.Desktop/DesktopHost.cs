@@ -18,6 +18,9 @@ public sealed class DesktopHost
     private IconPainter _icons;
     private Font _font;
     private RaylibAudioManager _audio;
+    /// <summary>The last windowed size, remembered while fullscreen so the next run opens the window the player had.</summary>
+    private WindowSettings _window = WindowSettings.Default;
+    private volatile bool _closeSignalled;
 
     public DesktopHost(CommandLine pOptions) { _options = pOptions; }
 
@@ -25,16 +28,18 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "ShopYard");
+        _window = WindowSettings.Load(Platform.preferences);
+        Raylib.InitWindow(_window.width, _window.height, "ShopYard");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("shopyard: the window could not be opened (is there a display?)");
             return 1;
         }
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Application.targetFrameRate);
+        RestoreWindow();
         Application.isPlaying = true;
+        using var signals = CloseOnSignals();
         try
         {
             _audio = new RaylibAudioManager();
@@ -48,7 +53,8 @@ public sealed class DesktopHost
             _world = new WorldRenderer();
             _ui = new UiRenderer(_font, _icons);
             UpdateScreenSize();
-            SceneManager.LoadSceneImmediate(SceneNames.Game);
+            // --menu opens the map and --level N that level; otherwise the program opens on the title screen.
+            SceneManager.LoadSceneImmediate(_options.menu ? SceneNames.Menu : _options.level > 0 ? SceneNames.Game : SceneNames.Intro);
             Loop();
         }
         catch (Exception e)
@@ -59,6 +65,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            RememberWindow();
             _audio?.Dispose();
             _icons?.Dispose();
             _world?.Dispose();
@@ -72,12 +79,15 @@ public sealed class DesktopHost
         int frame = 0;
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose();
+            // Closing the window, or being told to stop, ends the run as quitting does: the scene saves first.
+            bool closing = Raylib.WindowShouldClose() || _closeSignalled;
             if (closing && !Application.quitRequested) Application.Quit();
             if (Application.quitRequested) break;
 
             UpdateScreenSize();
             ReadInput();
+            if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+            TrackWindowedSize();
             Application.NotifyPause(!Raylib.IsWindowFocused());
             // A run of a set number of frames steps the game exactly 1/60 s per frame, so its last frame (and
             // screenshot) shows the same moment on any machine, however fast it draws.
@@ -96,6 +106,75 @@ public sealed class DesktopHost
             if (last && _options.screenshot != null) SaveScreenshot(_options.screenshot);
             Raylib.EndDrawing();
             if (last) Application.Quit();
+        }
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Opens the window as the player left it, shrunk to fit this monitor if it was saved on a larger one.</summary>
+    private void RestoreWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var fitted = _window.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted.width != _window.width || fitted.height != _window.height) Raylib.SetWindowSize(fitted.width, fitted.height);
+        _window = fitted;
+        if (_window.fullscreen && !IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(Application.targetFrameRate);
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        // Switching modes can reset the swap interval and the frame pacing with it.
+        Raylib.SetTargetFPS(Application.targetFrameRate);
+    }
+
+    private void TrackWindowedSize()
+    {
+        if (IsFullscreen() || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight) _window = _window with { width = w, height = h };
+    }
+
+    private void RememberWindow()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        try
+        {
+            (_window with { fullscreen = IsFullscreen() }).Save(Platform.preferences);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.LogWarning("WindowState: could not be saved (" + e.Message + ").");
+        }
+    }
+
+    /// <summary>A terminal's Ctrl+C or a system shutdown closes the window the ordinary way, on the main thread.</summary>
+    private IDisposable CloseOnSignals()
+    {
+        var registrations = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    _closeSignalled = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return new SignalRegistrations(registrations);
+    }
+
+    private sealed class SignalRegistrations : IDisposable
+    {
+        private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _list;
+        public SignalRegistrations(List<System.Runtime.InteropServices.PosixSignalRegistration> pList) { _list = pList; }
+        public void Dispose()
+        {
+            foreach (var r in _list) r.Dispose();
         }
     }
 
@@ -130,7 +209,6 @@ public sealed class DesktopHost
     {
         Input.BeginFrame();
         foreach (var (key, code) in Keys) Input.SetKey(code, Raylib.IsKeyDown(key));
-        if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
         var mouse = Raylib.GetMousePosition();
         Input.SetPointer(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
         Input.SetScroll(Raylib.GetMouseWheelMove());

@@ -34,7 +34,7 @@ public class GameController : Singleton<GameController>
     /// <summary>Seconds the failure message stays before the player is taken back.</summary>
     public float failureMessageSeconds = 4f;
 
-    /// <summary>Where a failed start leads; null quits the program (the map is not there yet).</summary>
+    /// <summary>Where a failed start leads; null goes to the level map, or quits the program when there is none.</summary>
     public static Action onStartFailed;
 
     public bool startFailed => startFailure != null;
@@ -81,6 +81,7 @@ public class GameController : Singleton<GameController>
         Tweens.DelayedCall(gameObject, failureMessageSeconds, () =>
         {
             if (onStartFailed != null) onStartFailed();
+            else if (SceneManager.HasScene(Scenes.SceneNames.Menu)) GuiManager.instance.BackToMenu();
             else Application.Quit();
         });
     }
@@ -227,5 +228,49 @@ public class GameController : Singleton<GameController>
 
     public void SetGameState(GAMESTATE pGameState) => gameState = pGameState;
 
-    protected override void OnDestroy() => EventManager.OnHeartAction -= OnHeartAction;
+    /// <summary>True while the game is held because the window lost focus.</summary>
+    public bool pausedByFocus { get; private set; }
+    private bool _focusPausedPlay;
+    private float _timeScaleBeforeFocusLoss = 1f;
+
+    /// <summary>While the window is in the background nothing runs on: play pauses as the pause button pauses it,
+    /// and game time stands still in every state, so no heart drains and no timer runs out unseen.</summary>
+    protected override void OnApplicationPause(bool pPaused)
+    {
+        if (pPaused) HoldForFocusLoss();
+        else ResumeFromFocusLoss();
+    }
+
+    private void HoldForFocusLoss()
+    {
+        if (pausedByFocus || startFailed) return;
+        pausedByFocus = true;
+        _timeScaleBeforeFocusLoss = Time.timeScale;
+        Time.timeScale = 0f;
+        _focusPausedPlay = gameState == GAMESTATE.PLAY;
+        if (!_focusPausedPlay) return;
+        Tweens.PauseAll();
+        gameState = GAMESTATE.PAUSE;
+        SetAnimatorsPause(true);
+    }
+
+    private void ResumeFromFocusLoss()
+    {
+        if (!pausedByFocus) return;
+        pausedByFocus = false;
+        Time.timeScale = _timeScaleBeforeFocusLoss;
+        if (!_focusPausedPlay) return;
+        _focusPausedPlay = false;
+        // Something else may have taken over meanwhile (the level ended, a pop-up opened): leave that be.
+        if (gameState != GAMESTATE.PAUSE) return;
+        SetAnimatorsPause(false);
+        Tweens.ResumeAll();
+        gameState = GAMESTATE.PLAY;
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.OnHeartAction -= OnHeartAction;
+        if (pausedByFocus) Time.timeScale = _timeScaleBeforeFocusLoss;
+    }
 }

@@ -24,6 +24,9 @@ public static class GameBoot
 
     public static void RegisterScenes()
     {
+        IntroScene.Register();
+        SwitchScene.Register();
         GameScene.Register();
+        ShopYard.Game.Menu.MenuScene.Register();
     }
 }

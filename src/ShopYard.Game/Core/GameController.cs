@@ -127,9 +127,11 @@ public class GameController : Singleton<GameController>
         ActionPointManager.instance.SetActionPointVisibility(true);
         gui.SetBlackBlend(false, 1f, () =>
         {
+            // A level ended while the overlay was still fading stays ended.
+            if (gameState == GAMESTATE.END) return;
             gameState = GAMESTATE.PLAY;
             CustomerManager.instance.CheckCustomerGeneration();
-            if (SkillManager.HasInstance && SkillManager.instance.UpgradePossible()) DebugLog.Log("Upgrade possible");
+            if (SkillManager.HasInstance && SkillManager.instance.UpgradePossible()) gui.OpenShop();
         });
     }
 

@@ -16,6 +16,7 @@ public static class GameBoot
         Application.persistentDataPath = dataFolder;
         Platform.preferences = new FilePreferences(dataFolder);
         Platform.localization = new JsonLocalization(Path.Combine(Resources.contentRoot, "texts"));
+        RestoreLanguage();
         RegisterScenes();
         // The ads facade, analytics and start-up settings live across scenes, from the first one on.
         Application.isPlaying = true;
@@ -28,5 +29,25 @@ public static class GameBoot
         SwitchScene.Register();
         GameScene.Register();
         ShopYard.Game.Menu.MenuScene.Register();
+    }
+
+    /// <summary>The language the player chose last time, as the save record keeps it. A record that cannot be read is
+    /// left to the save manager, which sets it aside and says so; a language no longer offered is ignored.</summary>
+    public static void RestoreLanguage()
+    {
+        var prefs = Platform.preferences;
+        if (prefs == null || !prefs.HasKey(Core.SaveGameManager.PreferenceKey)) return;
+        string language;
+        try
+        {
+            language = Core.SaveGame.FromJson(prefs.GetString(Core.SaveGameManager.PreferenceKey, "")).language;
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        var localization = Platform.localization;
+        if (string.IsNullOrEmpty(language) || localization == null || !localization.languages.Contains(language)) return;
+        localization.currentLanguage = language;
     }
 }

@@ -44,6 +44,31 @@ public class ContentTextsTests : EngineTest
         Assert.True(Texts("German").ContainsKey(pTerm));
     }
 
+    /// <summary>Every term written into the game's code as "&lt;TERM&gt;" inside a string has a text in each language;
+    /// a missing one would show the bare term to the player.</summary>
+    [Fact]
+    public void EveryTermInTheGamesCodeHasATextInEveryLanguage()
+    {
+        var src = Path.Combine(Path.GetDirectoryName(Resources.contentRoot)!, "src");
+        Assert.True(Directory.Exists(src), src);
+        var literal = new System.Text.RegularExpressions.Regex("\"(?:[^\"\\\\]|\\\\.)*\"");
+        var term = new System.Text.RegularExpressions.Regex("<([A-Z][A-Z0-9_]*)>");
+        var used = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
+            foreach (System.Text.RegularExpressions.Match l in literal.Matches(File.ReadAllText(file)))
+            foreach (System.Text.RegularExpressions.Match t in term.Matches(l.Value))
+                used.Add(t.Groups[1].Value);
+        }
+        Assert.Contains("STORECLOSES", used);
+        foreach (var language in new[] { "English", "German" })
+        {
+            var texts = Texts(language);
+            Assert.Empty(used.Where(t => !texts.ContainsKey(t)).Select(t => language + ": " + t));
+        }
+    }
+
     [Fact]
     public void TextsCarryNoMarkupThatTheTagParserWouldTakeApart()
     {

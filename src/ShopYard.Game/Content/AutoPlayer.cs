@@ -107,9 +107,8 @@ public class AutoPlayer : Component
                 Input.SetPointer(_point, false);
                 _phase = Phase.Idle;
                 break;
-            default:
-                Input.SetPointer(_point, false, false);
-                break;
+            // Between its taps the pointer is the host's: in the window a person can still click (the level end's
+            // buttons, the pause button) while the player plays.
         }
     }
 

@@ -148,6 +148,7 @@ public class PopUpLevelEnd : PopUpBase
         float s = StarScales[pIndex];
         Tweens.Scale(star, new Vector3(s, s, s), 1f).SetEase(Ease.OutElastic);
         if (GuiManager.HasInstance) GuiManager.instance.MakeStarParticle(star.transform.position);
+        SetBarMarkerLit(pIndex, true);
         if (pIndex == 2 && confettiParticle != null) confettiParticle.SetActive(true);
     }
 
@@ -261,6 +262,14 @@ public class PopUpLevelEnd : PopUpBase
         if (moneyText != null) moneyText.text = pAmount.ToString(CultureInfo.InvariantCulture) + CoinTag;
     }
 
+    /// <summary>The bar's marker of a star lights with the star it stands for.</summary>
+    private void SetBarMarkerLit(int pIndex, bool pLit)
+    {
+        var marker = pIndex < barMarkers.Length ? barMarkers[pIndex] : null;
+        var image = marker != null ? marker.GetComponent<UiImage>() : null;
+        if (image != null) image.sprite = Sprite.Get(pLit ? "star" : "star_empty");
+    }
+
     private void HideStars()
     {
         foreach (var s in stars)
@@ -269,6 +278,7 @@ public class PopUpLevelEnd : PopUpBase
             Tweens.Cancel(s.gameObject);
             s.gameObject.SetActive(false);
         }
+        for (int i = 0; i < barMarkers.Length; i++) SetBarMarkerLit(i, false);
         confettiParticle?.SetActive(false);
     }
 

@@ -31,7 +31,11 @@ public class LevelEndCountUpTests : LevelEndSceneTests
         Settle();
         Assert.Equal(score.ToString(), popUp.scoreText.text);
         Assert.Equal(score / 10f, popUp.scoreBar.fillAmount, 4);
-        for (int i = 0; i < 3; i++) Assert.Equal(i < pStars, popUp.stars[i].gameObject.activeSelf);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(i < pStars, popUp.stars[i].gameObject.activeSelf);
+            Assert.Equal(i < pStars ? "star" : "star_empty", popUp.barMarkers[i].GetComponent<UiImage>().sprite.name);
+        }
         Assert.Equal(pStars == 3, popUp.confettiParticle.activeSelf);
         Assert.Equal(Platform.localization.GetTranslation(pStars > 0 ? "LEVELCOMPLETE" : "LEVELNOTPASSED"), popUp.headlineText.text);
     }

@@ -39,15 +39,8 @@ public static class MenuHudBuilder
         return result;
     }
 
-    private static UiImage Panel(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, Vector2 pSize)
-    {
-        var panel = Widgets.Image(pName, pParent, Palette.wood, ImageShape.RoundedRectangle).Place(pAnchor, pPosition, pSize);
-        panel.cornerRadius = 26f;
-        panel.outlineColor = Palette.woodDark;
-        panel.outlineWidth = 5f;
-        panel.dropShadow = true;
-        return panel;
-    }
+    private static UiImage Panel(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, Vector2 pSize) =>
+        HudBuilder.Panel(pName, pParent, pAnchor, pPosition, pSize);
 
     private static void BuildMoneyPanel(GuiManagerMenu gui, Transform pRoot)
     {

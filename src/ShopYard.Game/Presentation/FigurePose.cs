@@ -9,7 +9,7 @@ namespace ShopYard.Game.Presentation;
 /// only the parts, never the figure, and holds still while the animator is disabled (the game is paused).</summary>
 public class FigurePose : Component
 {
-    private FigurePart _body, _head, _eyeL, _eyeR, _mouth, _handL, _handR, _footL, _footR, _pivotPart;
+    private FigurePart _body, _head, _eyeL, _eyeR, _mouth, _handL, _handR, _footL, _footR;
     private Animator _animator;
     private FaceWeights _face;
     private float _time;

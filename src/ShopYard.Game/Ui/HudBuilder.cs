@@ -48,7 +48,8 @@ public static class HudBuilder
         return r.gameObject;
     }
 
-    private static UiImage Panel(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, Vector2 pSize)
+    /// <summary>The wooden board every HUD panel stands on.</summary>
+    internal static UiImage Panel(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, Vector2 pSize)
     {
         var panel = Widgets.Image(pName, pParent, Palette.wood, ImageShape.RoundedRectangle).Place(pAnchor, pPosition, pSize);
         panel.cornerRadius = 26f;
@@ -274,20 +275,23 @@ public static class HudBuilder
             image.raycastTarget = false;
             return image.gameObject;
         });
-        pool.RegisterTemplate("StarParticle", parent =>
-        {
-            var r = Widgets.Rect("StarParticle", parent);
-            r.sizeDelta = new Vector2(160, 160);
-            var ps = r.gameObject.AddComponent<UiParticles>();
-            ps.emitting = false;
-            ps.speed = 260f;
-            ps.particleSize = 34f;
-            ps.lifetime = 0.9f;
-            r.gameObject.AddComponent<ParticleBurstOnSpawn>().count = 26;
-            var despawn = r.gameObject.AddComponent<DespawnDelay>();
-            despawn.delay = 1.2f;
-            despawn.poolName = "GamePool";
-            return r.gameObject;
-        });
+        pool.RegisterTemplate("StarParticle", parent => BuildStarBurst("StarParticle", parent));
+    }
+
+    /// <summary>A burst of star sparks that goes back to "GamePool" once it has faded.</summary>
+    internal static GameObject BuildStarBurst(string pName, Transform pParent)
+    {
+        var r = Widgets.Rect(pName, pParent);
+        r.sizeDelta = new Vector2(160, 160);
+        var ps = r.gameObject.AddComponent<UiParticles>();
+        ps.emitting = false;
+        ps.speed = 260f;
+        ps.particleSize = 34f;
+        ps.lifetime = 0.9f;
+        r.gameObject.AddComponent<ParticleBurstOnSpawn>().count = 26;
+        var despawn = r.gameObject.AddComponent<DespawnDelay>();
+        despawn.delay = 1.2f;
+        despawn.poolName = "GamePool";
+        return r.gameObject;
     }
 }

@@ -198,19 +198,5 @@ public static class UpgradesBuilder
     }
 
     /// <summary>The burst of stars over a card's value; the same look as the HUD's, for scenes without a HUD.</summary>
-    public static GameObject BuildStarParticle(Transform pParent)
-    {
-        var r = Widgets.Rect(UpgradeCard.StarParticleTemplate, pParent);
-        r.sizeDelta = new Vector2(160, 160);
-        var ps = r.gameObject.AddComponent<UiParticles>();
-        ps.emitting = false;
-        ps.speed = 260f;
-        ps.particleSize = 34f;
-        ps.lifetime = 0.9f;
-        r.gameObject.AddComponent<ParticleBurstOnSpawn>().count = 26;
-        var despawn = r.gameObject.AddComponent<DespawnDelay>();
-        despawn.delay = 1.2f;
-        despawn.poolName = "GamePool";
-        return r.gameObject;
-    }
+    public static GameObject BuildStarParticle(Transform pParent) => HudBuilder.BuildStarBurst(UpgradeCard.StarParticleTemplate, pParent);
 }

@@ -8,36 +8,23 @@ using CharacterController = ShopYard.Game.Player.CharacterController;
 namespace ShopYard.Game.Ui;
 
 /// <summary>A question a character asks in a cut scene, with a button to agree and one to decline.</summary>
-public class CutSceneQuestionBubble : Component, IPoolable
+public class CutSceneQuestionBubble : CutSceneBubble
 {
-    public const float PopInDuration = 0.75f;
-    public const float PopOutDuration = 0.35f;
     /// <summary>A button is never narrower than this, however short its label.</summary>
     public const float MinButtonWidth = 190f;
     /// <summary>Room beside a button's label, both sides together.</summary>
     public const float ButtonLabelPadding = 48f;
 
-    public UIElementAnchor anchor;
-    public GameObject content;
-    public UiText speechText;
-    public UiContentSizeFitter contentSizeFitter;
-    public CharacterController characterController;
     public UiButton confirmButton;
     public UiButton rejectButton;
     public UiText confirmText;
     public UiText rejectText;
     /// <summary>The row that holds the two buttons; the bubble is kept at least as wide as it.</summary>
     public UiHorizontalLayout buttonRow;
-    public Ease popInEase = Ease.OutBack;
     public Action _confirm;
     public Action _reject;
 
-    private bool _shown;
-    private bool _removing;
-    private Action _removeCallbacks;
     private float _bodyMinWidth = -1f;
-
-    public bool IsShown => _shown && !_removing;
 
     public void MakeSpeechBubble(string pText, GameObject pAnchor, CharacterController pCharacter, Action pConfirm, Action pReject, string pConfirmText, string pRejectText)
     {
@@ -46,19 +33,7 @@ public class CutSceneQuestionBubble : Component, IPoolable
         confirmText.text = ToolCollection.GetRealString(pConfirmText) ?? "";
         rejectText.text = ToolCollection.GetRealString(pRejectText) ?? "";
         FitButtons();
-
-        Tweens.Cancel(content);
-        _shown = true;
-        _removing = false;
-        _removeCallbacks = null;
-        characterController = pCharacter;
-        anchor.GameAnchorObject = pAnchor ?? pCharacter?.speechBubbleAnchor;
-        anchor.AdjustToAnchor();
-        content.transform.localScale = Vector3.Zero;
-        Tweens.Scale(content, Vector3.One, PopInDuration).SetEase(popInEase);
-        speechText.text = ToolCollection.GetRealString(pText) ?? "";
-        contentSizeFitter.Fit();
-        if (SoundManager.HasInstance) SoundManager.instance.PlaySound(SOUNDTYPE.SPEECHBUBBLE, 0.25f);
+        PopIn(pText, pAnchor, pCharacter);
     }
 
     /// <summary>Each button as wide as its label needs, and the bubble at least as wide as the two.</summary>
@@ -101,48 +76,15 @@ public class CutSceneQuestionBubble : Component, IPoolable
         action?.Invoke();
     }
 
-    /// <summary>Pops the bubble out, returns it to the pool, then calls back (each caller once).</summary>
-    public void Remove(Action pCallback)
+    protected override void LeaveGui()
     {
         if (GuiManager.HasInstance && GuiManager.instance.currentCutSceneQuestionBubble == this) GuiManager.instance.currentCutSceneQuestionBubble = null;
-        if (!_shown)
-        {
-            pCallback?.Invoke();
-            return;
-        }
-        _removeCallbacks += pCallback;
-        if (_removing) return;
-        _removing = true;
-        Tweens.Cancel(content);
-        Tweens.Scale(content, Vector3.Zero, PopOutDuration).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            var callbacks = _removeCallbacks;
-            _removeCallbacks = null;
-            RemoveDirect();
-            callbacks?.Invoke();
-        });
     }
 
-    public void RemoveDirect()
+    protected override void Forget()
     {
-        if (GuiManager.HasInstance && GuiManager.instance.currentCutSceneQuestionBubble == this) GuiManager.instance.currentCutSceneQuestionBubble = null;
-        Tweens.Cancel(content);
-        Forget();
-        Pool.Get("GamePool").Despawn(gameObject);
-    }
-
-    private void Forget()
-    {
-        _shown = false;
-        _removing = false;
-        _removeCallbacks = null;
+        base.Forget();
         _confirm = null;
         _reject = null;
-        characterController = null;
-        anchor.GameAnchorObject = null;
     }
-
-    public void OnSpawned() { }
-
-    public void OnDespawned() => Forget();
 }

@@ -16,23 +16,12 @@ public static class CatalogueLoader
 
     public static Catalogue Load()
     {
-        var file = Resources.Resolve(ResourcePath);
-        if (file == null) throw new ContentLoadException(FileName, null, "file not found under " + Resources.contentRoot);
-        return LoadFile(file);
+        return LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName));
     }
 
     public static Catalogue LoadFile(string pPath)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(pPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentLoadException(pPath, null, "cannot be read (" + e.Message + ")", e);
-        }
-        return Parse(text, pPath);
+        return Parse(ContentJsonReader.ReadText(pPath), pPath);
     }
 
     public static Catalogue Parse(string pText, string pFile = FileName)

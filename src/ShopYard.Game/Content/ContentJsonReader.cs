@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using ShopYard.Engine;
 
 namespace ShopYard.Game.Content;
 
@@ -11,6 +12,27 @@ public static class ContentJsonReader
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    /// <summary>The content file at a resource path; a missing one is a load error naming <paramref name="pFileName"/>.</summary>
+    public static string Resolve(string pResourcePath, string pFileName)
+    {
+        var file = Resources.Resolve(pResourcePath);
+        if (file == null) throw new ContentLoadException(pFileName, null, "file not found under " + Resources.contentRoot);
+        return file;
+    }
+
+    /// <summary>The whole text of a content file; one that cannot be read is a load error, not an I/O fault.</summary>
+    public static string ReadText(string pPath)
+    {
+        try
+        {
+            return File.ReadAllText(pPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentLoadException(pPath, null, "cannot be read (" + e.Message + ")", e);
+        }
+    }
 
     public static JsonDocument Parse(string pText, string pFile)
     {

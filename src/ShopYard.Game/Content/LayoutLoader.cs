@@ -60,23 +60,12 @@ public static class LayoutLoader
     {
         if (string.IsNullOrWhiteSpace(pName) || pName.IndexOfAny(new[] { '/', '\\' }) >= 0 || pName.Contains("..", StringComparison.Ordinal))
             throw new ContentLoadException(FileName(pName ?? ""), null, "'" + pName + "' is not a layout name");
-        var file = Resources.Resolve(Folder + "/" + pName);
-        if (file == null) throw new ContentLoadException(FileName(pName), null, "file not found under " + Resources.contentRoot);
-        return LoadFile(file);
+        return LoadFile(ContentJsonReader.Resolve(Folder + "/" + pName, FileName(pName)));
     }
 
     public static LayoutDefinition LoadFile(string pPath)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(pPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentLoadException(pPath, null, "cannot be read (" + e.Message + ")", e);
-        }
-        return Parse(text, pPath);
+        return Parse(ContentJsonReader.ReadText(pPath), pPath);
     }
 
     /// <summary>Every layout file of the content folder, by file name order.</summary>

@@ -20,23 +20,12 @@ public static class SkillTableLoader
     /// <summary>The game's skill table from the packaged content.</summary>
     public static List<SkillStructure> Load()
     {
-        var file = Resources.Resolve(ResourcePath);
-        if (file == null) throw new ContentLoadException(FileName, null, "file not found under " + Resources.contentRoot);
-        return LoadFile(file);
+        return LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName));
     }
 
     public static List<SkillStructure> LoadFile(string pPath)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(pPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentLoadException(pPath, null, "cannot be read (" + e.Message + ")", e);
-        }
-        return Parse(text, pPath);
+        return Parse(ContentJsonReader.ReadText(pPath), pPath);
     }
 
     public static List<SkillStructure> Parse(string pText, string pFile = FileName)

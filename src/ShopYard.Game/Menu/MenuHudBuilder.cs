@@ -56,19 +56,8 @@ public static class MenuHudBuilder
         gui.coinsText.outlineWidth = 5f;
     }
 
-    /// <summary>A round wooden button with a cream face.</summary>
-    private static UiButton RoundButton(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, float pSize, Action pClick)
-    {
-        var button = Widgets.Button(pName, pParent, Palette.wood, pClick, ImageShape.Circle);
-        button.gameObject.GetComponent<UiRect>().Place(pAnchor, pPosition, new Vector2(pSize, pSize));
-        var image = button.gameObject.GetComponent<UiImage>();
-        image.outlineColor = Palette.woodDark;
-        image.outlineWidth = 5f;
-        image.dropShadow = true;
-        var face = Widgets.Image("Face", button.transform, Palette.woodLight, ImageShape.Circle).Stretch(10);
-        face.raycastTarget = false;
-        return button;
-    }
+    private static UiButton RoundButton(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, float pSize, Action pClick) =>
+        HudBuilder.RoundButton(pName, pParent, pAnchor, pPosition, pSize, pClick);
 
     private static UiImage Deco(string pName, Transform pParent, Color pColor, ImageShape pShape, Vector2 pPosition, Vector2 pSize, float pTurn = 0f)
     {

@@ -130,7 +130,7 @@ public static class HudBuilder
     }
 
     /// <summary>A round wooden button with a cream face.</summary>
-    private static UiButton RoundButton(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, float pSize, Action pClick)
+    internal static UiButton RoundButton(string pName, Transform pParent, Vector2 pAnchor, Vector2 pPosition, float pSize, Action pClick)
     {
         var button = Widgets.Button(pName, pParent, Palette.wood, pClick, ImageShape.Circle);
         button.gameObject.GetComponent<UiRect>().Place(pAnchor, pPosition, new Vector2(pSize, pSize));

@@ -86,7 +86,7 @@ public static class LevelButtonBuilder
         pButton.levelLockedText = number;
         // Only the first level still to come says so; the ones after it are plainly further away.
         if (!pComingSoonLabel) return;
-        var soon = Widgets.Image("ComingSoon", pRoot, Palette.wood, ImageShape.RoundedRectangle).Place(Centre, new Vector2(0, -84), new Vector2(190, 44));
+        var soon = Widgets.Image("ComingSoon", pRoot, Palette.wood, ImageShape.RoundedRectangle).Place(Centre, new Vector2(0, -84), new Vector2(250, 44));
         soon.cornerRadius = 14f;
         soon.outlineColor = Palette.woodDark;
         soon.outlineWidth = 4f;

@@ -166,23 +166,8 @@ public static class CustomerTemplates
     /// <summary>The same small dial as the interface's other clocks, at the middle of where the card stands.</summary>
     private static MiniClock BuildMiniClock(Transform pParent)
     {
-        var face = Widgets.Image("MiniClock", pParent, Palette.cream, ImageShape.Circle);
-        face.rect.Place(new Vector2(0.5f, 0f), new Vector2(0, BodyBottom + BodySize.Y / 2f), new Vector2(76, 76), Centre);
-        face.outlineColor = Palette.woodDark;
-        face.outlineWidth = 5f;
-        face.raycastTarget = false;
-        var clock = face.gameObject.AddComponent<MiniClock>();
-        clock.anchor = face.gameObject.AddComponent<UIElementAnchor>();
-        clock.fillImage = Widgets.Image("Fill", face.transform, Palette.gold.WithAlpha(0.85f), ImageShape.Circle).Stretch(6);
-        clock.fillImage.fillMethod = FillMethod.Radial360;
-        clock.fillImage.raycastTarget = false;
-        clock.arrowImage = Widgets.Image("Hand", face.transform, Palette.woodDark, ImageShape.RoundedRectangle);
-        clock.arrowImage.rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7, 30), new Vector2(0.5f, 0.1f));
-        clock.arrowImage.cornerRadius = 3f;
-        clock.arrowImage.raycastTarget = false;
-        var hub = Widgets.Image("Hub", face.transform, Palette.woodDark, ImageShape.Circle)
-            .Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
-        hub.raycastTarget = false;
-        return clock;
+        var face = HudBuilder.BuildMiniClock(pParent);
+        face.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BodyBottom + BodySize.Y / 2f), new Vector2(76, 76), Centre);
+        return face.GetComponent<MiniClock>();
     }
 }

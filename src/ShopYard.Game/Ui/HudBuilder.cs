@@ -214,7 +214,8 @@ public static class HudBuilder
         return root.gameObject;
     }
 
-    private static GameObject BuildMiniClock(Transform pParent)
+    /// <summary>The small clock dial: a cream face with a radial fill, a hand and a hub.</summary>
+    internal static GameObject BuildMiniClock(Transform pParent)
     {
         var root = Widgets.Image("MiniClock", pParent, Palette.cream, ImageShape.Circle);
         root.rect.sizeDelta = new Vector2(76, 76);

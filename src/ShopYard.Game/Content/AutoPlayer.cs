@@ -35,6 +35,12 @@ public class AutoPlayer : Component
     public float reactionSeconds = DefaultReactionSeconds;
     /// <summary>Writes each tap to the debug log.</summary>
     public bool logTaps = true;
+    /// <summary>Skill levels to buy when the upgrades pop-up is open, in order: each id once per level wanted. The
+    /// player buys the first entry it can afford, drops entries that are maxed out or unknown, and closes the pop-up
+    /// when nothing left in the plan can be bought now. Empty (the default): it closes the pop-up at once.</summary>
+    public List<int> upgradePlan = new();
+    /// <summary>Skill levels bought through the pop-up, in the order bought.</summary>
+    public List<int> upgradesBought { get; } = new();
 
     /// <summary>Taps made (press and release).</summary>
     public int tapCount { get; private set; }
@@ -116,8 +122,79 @@ public class AutoPlayer : Component
     {
         WatchCustomers();
         if (_phase != Phase.Idle || Time.time < _nextThink) return;
+        if (HandleUpgrades()) return;
         if (!isPlaying || GameController.instance.gameState != GAMESTATE.PLAY) return;
         if (!Think()) _nextThink = Time.time + 0.1f;
+    }
+
+    // ---- the upgrades pop-up ----
+
+    private int _pendingBuy = -1;
+    private int _levelBeforeBuy;
+    private int _shopTaps;
+    /// <summary>Taps on one opening of the pop-up before the player gives up on the plan and closes it.</summary>
+    private const int MaxShopTaps = 40;
+
+    /// <summary>The upgrades pop-up opens on its own at the start of play once there is money for a skill, and pauses
+    /// the game until it is closed: buy what the plan says, then close it, with taps on its own buttons. True while
+    /// the pop-up is open (nothing else can be tapped).</summary>
+    private bool HandleUpgrades()
+    {
+        var popUps = PopUpManager.HasInstance ? PopUpManager.instance : null;
+        var shop = popUps?.currentPopUp != null ? popUps.currentPopUp.GetComponent<PopUpUpgrades>() : null;
+        if (shop == null || !shop.gameObject.activeInHierarchy)
+        {
+            _pendingBuy = -1;
+            _shopTaps = 0;
+            return false;
+        }
+        _nextThink = Time.time + 0.15f;
+        // Taps on a panel still sliding in would land where the buttons are not yet.
+        if (shop.animationRect != null && Tweens.IsTweening(shop.animationRect.gameObject)) return true;
+        var skills = SkillManager.HasInstance ? SkillManager.instance : null;
+        if (_pendingBuy >= 0)
+        {
+            if (skills != null && skills.GetSkillLevel(_pendingBuy) > _levelBeforeBuy)
+            {
+                upgradesBought.Add(_pendingBuy);
+                upgradePlan.Remove(_pendingBuy);
+            }
+            _pendingBuy = -1;
+        }
+        int money = SaveGameManager.HasInstance ? SaveGameManager.instance.saveGame.money : 0;
+        // A plan whose taps keep missing must not hold the game paused for ever.
+        if (++_shopTaps > MaxShopTaps) upgradePlan.Clear();
+        for (int i = 0; skills != null && i < upgradePlan.Count; i++)
+        {
+            int id = upgradePlan[i];
+            if (skills.GetSkill(id) == null || !skills.SkillCanBeUpgraded(id))
+            {
+                upgradePlan.RemoveAt(i--);
+                continue;
+            }
+            if (skills.GetSkillLevelCost(id) > money) continue;
+            if (shop._cardID != id)
+            {
+                var card = shop.GetCard(id);
+                if (card == null)
+                {
+                    upgradePlan.RemoveAt(i--);
+                    continue;
+                }
+                var face = card.container != null ? card.container.GetComponentInChildren<UiButton>() : null;
+                if (face != null && TapOn(face.gameObject, h => h == face.gameObject, "choose skill " + id + " on the upgrades")) return true;
+                continue;
+            }
+            var buy = shop.buyButtonEnabled;
+            if (buy == null || !buy.activeInHierarchy) continue;
+            _pendingBuy = id;
+            _levelBeforeBuy = skills.GetSkillLevel(id);
+            if (TapOn(buy, h => h == buy, "buy a level of skill " + id)) return true;
+            _pendingBuy = -1;
+        }
+        var close = shop.closeButton;
+        if (close != null && close.activeInHierarchy) TapOn(close, h => h == close, "close the upgrades");
+        return true;
     }
 
     // ---- what the shop looks like ----

@@ -38,6 +38,8 @@ public class PopUpUpgrades : PopUpBase
     public GameObject backButton;
     /// <summary>The coin counter's panel, which shakes when the money is short.</summary>
     public GameObject moneyPanel;
+    /// <summary>The cross that closes the pop-up.</summary>
+    public GameObject closeButton;
 
     public const float PulseScale = 1.075f;
 

@@ -27,7 +27,7 @@ public static class UpgradesBuilder
 
         Ribbon(panel.transform, "<UPGRADES>", 700);
         BuildMoney(popUp, panel.transform);
-        CloseButton(panel.transform, popUp.Close);
+        popUp.closeButton = CloseButton(panel.transform, popUp.Close).gameObject;
         BuildCards(popUp, panel.transform);
         BuildDetails(popUp, panel.transform);
 

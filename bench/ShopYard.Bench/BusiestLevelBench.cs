@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using ShopYard.Engine;
-using ShopYard.Game.Content;
+using ShopYard.Game.Tools;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
 using ShopYard.Game.Scenes;

@@ -1,4 +1,4 @@
-using ShopYard.Game.Content;
+using ShopYard.Game.Tools;
 using System.Numerics;
 using Raylib_cs;
 using ShopYard.Desktop.Audio;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using ShopYard.Engine;
-using ShopYard.Game.Content;
+using ShopYard.Game.Tools;
 
 namespace ShopYard.Tests.Autoplay;
 

@@ -3,6 +3,7 @@ using ShopYard.Game.Content;
 using ShopYard.Game.CutScenes;
 using ShopYard.Game.Presentation;
 using ShopYard.Game.Stations;
+using ShopYard.Game.Tools;
 
 namespace ShopYard.Tests.Stations;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using ShopYard.Engine;
 using ShopYard.Game.Player;
 using ShopYard.Game.Presentation;
+using ShopYard.Game.Content;
 
-namespace ShopYard.Game.Content;
+namespace ShopYard.Game.Tools;
 
 /// <summary>Checks shop layouts for what play relies on: unique station ids, products the catalogue knows, the
 /// entrance and the waiting place, and every standing and queue place on a free cell of the walk grid that can be

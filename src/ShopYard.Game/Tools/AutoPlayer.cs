@@ -6,7 +6,7 @@ using ShopYard.Game.Player;
 using ShopYard.Game.Stations;
 using ShopYard.Game.Ui;
 
-namespace ShopYard.Game.Content;
+namespace ShopYard.Game.Tools;
 
 /// <summary>The built-in player. It reads what the customers want, what the inventory holds and how the stations
 /// stand, and taps what serves them with the taps a person makes: a press and a release of the pointer over the

@@ -1,7 +1,7 @@
 using ShopYard.Engine;
-using ShopYard.Game.Content;
+using ShopYard.Game.Tools;
 
-namespace ShopYard.Tests.Content;
+namespace ShopYard.Tests.Tools;
 
 /// <summary>--validate over a content folder of the test's own: the shipped texts, catalogue and shop layout, plus the
 /// levels and layouts each case writes.</summary>

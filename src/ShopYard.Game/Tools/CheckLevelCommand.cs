@@ -1,7 +1,8 @@
 
 using ShopYard.Game.Core;
+using ShopYard.Game.Content;
 
-namespace ShopYard.Game.Content;
+namespace ShopYard.Game.Tools;
 
 /// <summary>--check-level PATH: the game's own loader on one file; one line of JSON, or one line saying what is wrong.</summary>
 public static class CheckLevelCommand

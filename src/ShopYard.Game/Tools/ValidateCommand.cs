@@ -2,8 +2,9 @@ using System.Text.RegularExpressions;
 using ShopYard.Engine;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
+using ShopYard.Game.Content;
 
-namespace ShopYard.Game.Content;
+namespace ShopYard.Game.Tools;
 
 /// <summary>--validate: checks everything a level relies on and prints one line per problem, naming the file and
 /// the place. Exit 0 when all is well, 2 when anything is wrong.</summary>

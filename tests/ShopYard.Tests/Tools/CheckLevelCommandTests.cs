@@ -1,7 +1,7 @@
 using System.Text.Json;
-using ShopYard.Game.Content;
+using ShopYard.Game.Tools;
 
-namespace ShopYard.Tests.Content;
+namespace ShopYard.Tests.Tools;
 
 public class CheckLevelCommandTests : IDisposable
 {

@@ -5,7 +5,7 @@ using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
 using ShopYard.Game.Scenes;
 
-namespace ShopYard.Game.Content;
+namespace ShopYard.Game.Tools;
 
 /// <summary>A level played from start to end by the <see cref="AutoPlayer"/>, without a window and as fast as the
 /// machine runs frames: the balance check of a level, and what --autoplay --headless prints.</summary>

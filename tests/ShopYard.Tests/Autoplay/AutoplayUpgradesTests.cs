@@ -1,4 +1,4 @@
-using ShopYard.Game.Content;
+using ShopYard.Game.Tools;
 using ShopYard.Game.Core;
 using ShopYard.Tests.Ui;
 

@@ -11,6 +11,11 @@ public sealed class CommandLine
     public int frames;
     public string screenshot;
     public bool autoplay;
+    /// <summary>The built-in player's reaction in seconds; null leaves its default.</summary>
+    public float? reaction;
+    public bool autoplayAll;
+    public bool allSkills;
+    public bool markdown;
     public string checkLevel;
     public bool validate;
     public bool debugGrid;
@@ -27,6 +32,10 @@ public sealed class CommandLine
         "  --frames N          stop after N frames (each frame steps the game 1/60 s)\n" +
         "  --screenshot PATH   save the last frame as a PNG\n" +
         "  --autoplay          the built-in player plays\n" +
+        "  --reaction S        the built-in player's reaction time in seconds (default 0.3)\n" +
+        "  --autoplay-all      headless: the built-in player plays every level, one JSON line each, then a summary\n" +
+        "  --all-skills        the built-in player plays with every skill bought (a fresh save)\n" +
+        "  --markdown          with --autoplay-all: print the star table of the content guide instead\n" +
         "  --check-level PATH  parse one level file and print it as one line of JSON\n" +
         "  --validate          check all content\n" +
         "  --debug-grid        draw the walk grid\n" +
@@ -60,6 +69,17 @@ public sealed class CommandLine
                 case "--frames": c.frames = NextInt(); break;
                 case "--screenshot": c.screenshot = Next(); break;
                 case "--autoplay": c.autoplay = true; break;
+                case "--reaction":
+                {
+                    var v = Next();
+                    if (v == null) break;
+                    if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) && r >= 0f && r <= 60f) c.reaction = r;
+                    else c.error ??= a + " needs seconds between 0 and 60, not '" + v + "'";
+                    break;
+                }
+                case "--autoplay-all": c.autoplayAll = true; break;
+                case "--all-skills": c.allSkills = true; break;
+                case "--markdown": c.markdown = true; break;
                 case "--check-level": c.checkLevel = Next(); break;
                 case "--validate": c.validate = true; break;
                 case "--debug-grid": c.debugGrid = true; break;

@@ -23,7 +23,7 @@ public static class Program
         }
         if (options.checkLevel != null) return CheckLevelCommand.Run(options.checkLevel, Console.Out, Console.Error);
 
-        bool autoplayHeadless = options.autoplay && options.headless;
+        bool autoplayHeadless = (options.autoplay && options.headless) || options.autoplayAll;
         DebugLog.echoToConsole = (options.headless && !options.validate && !autoplayHeadless) || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
         GameBoot.Configure(options.dataDir);
         if (options.validate)
@@ -31,8 +31,13 @@ public static class Program
             Application.isPlaying = true;
             return ValidateCommand.Run(Console.Out);
         }
-        if (autoplayHeadless) return AutoplayRun.Run(options.level > 0 ? options.level : 1, Console.Out, Console.Error);
-        if (options.autoplay) AutoPlayer.Install();
+        var autoplay = new AutoplayRun.Settings { allSkills = options.allSkills };
+        if (options.reaction is float reaction) autoplay.reactionSeconds = reaction;
+        if (options.autoplayAll)
+            return AutoplayRun.RunAll(Console.Out, Console.Error, autoplay);
+        if (autoplayHeadless) return AutoplayRun.Run(options.level > 0 ? options.level : 1, Console.Out, Console.Error, autoplay);
+        if (options.allSkills) AutoplayRun.UseFreshSave(true);
+        if (options.autoplay) AutoPlayer.Install(autoplay.reactionSeconds);
         if (options.level > 0) GameController.levelOverride = options.level;
         GameScene.debugGrid = options.debugGrid;
         if (options.openPopUp != null) PopUpPreview.Install(options.openPopUp);

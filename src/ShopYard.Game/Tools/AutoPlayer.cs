@@ -78,15 +78,18 @@ public class AutoPlayer : Component
     public static AutoPlayer AddToActiveScene() => new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
 
     private static bool _installed;
+    private static float _installedReaction = DefaultReactionSeconds;
 
-    /// <summary>From now on every game scene that loads gets a player (the window's --autoplay).</summary>
-    public static void Install()
+    /// <summary>From now on every game scene that loads gets a player (the window's --autoplay), reacting in
+    /// <paramref name="pReactionSeconds"/>.</summary>
+    public static void Install(float pReactionSeconds = DefaultReactionSeconds)
     {
+        _installedReaction = pReactionSeconds;
         if (_installed) return;
         _installed = true;
         SceneManager.sceneLoaded += s =>
         {
-            if (s.name == Scenes.SceneNames.Game && _installed) AddToActiveScene();
+            if (s.name == Scenes.SceneNames.Game && _installed) AddToActiveScene().reactionSeconds = _installedReaction;
         };
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using ShopYard.Engine;
+using ShopYard.Game.Content;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
 using ShopYard.Game.Scenes;
@@ -112,23 +113,21 @@ public static class AutoplayRun
         }
     }
 
+    /// <summary>How the built-in player plays a run from the command line.</summary>
+    public sealed class Settings
+    {
+        public float reactionSeconds = AutoPlayer.DefaultReactionSeconds;
+        /// <summary>Plays on a new player's save with every skill at its top level, instead of the stored save.</summary>
+        public bool allSkills;
+    }
+
     /// <summary>--autoplay --headless: plays the level, prints the result line to <paramref name="pOut"/> and returns 0,
     /// or prints a one-line reason to <paramref name="pError"/> and returns 1.</summary>
-    public static int Run(int pLevel, TextWriter pOut, TextWriter pError)
+    public static int Run(int pLevel, TextWriter pOut, TextWriter pError, Settings pSettings = null)
     {
-        var host = new HeadlessHost();
-        bool rethrow = SceneManager.rethrowExceptions;
-        // A fault anywhere in the game must fail the run, not disappear into the log.
-        SceneManager.rethrowExceptions = true;
-        Result result;
-        try
-        {
-            result = Play(pLevel, host);
-        }
-        finally
-        {
-            SceneManager.rethrowExceptions = rethrow;
-        }
+        pSettings ??= new Settings();
+        if (pSettings.allSkills) UseFreshSave(true);
+        var result = PlayRethrowing(pLevel, new HeadlessHost(), pSettings);
         if (!result.ended)
         {
             pError.WriteLine("shopyard: autoplay: " + result.failure);
@@ -136,6 +135,128 @@ public static class AutoplayRun
         }
         pOut.WriteLine(result.ToJson());
         return 0;
+    }
+
+    /// <summary>--autoplay-all: every shipped level in turn, each from a new player's save (with every skill bought
+    /// when asked) and the same random seed, so that no level's result depends on the one before; one result line per
+    /// level, then <see cref="Summary"/>. Returns 1 when any level did not end.</summary>
+    public static int RunAll(TextWriter pOut, TextWriter pError, Settings pSettings = null)
+    {
+        pSettings ??= new Settings();
+        var results = PlayAll(pSettings);
+        foreach (var r in results)
+        {
+            if (r.ended) pOut.WriteLine(r.ToJson());
+            else pError.WriteLine("shopyard: autoplay: " + r.failure);
+        }
+        pOut.WriteLine(Summary(results, pSettings));
+        return results.TrueForAll(r => r.ended) ? 0 : 1;
+    }
+
+    /// <summary>Plays every shipped level as <see cref="RunAll"/> does and returns the results in level order.</summary>
+    public static List<Result> PlayAll(Settings pSettings)
+    {
+        var results = new List<Result>();
+        foreach (int level in ShippedLevels())
+        {
+            results.Add(PlayFresh(level, pSettings));
+        }
+        return results;
+    }
+
+    /// <summary>One level from an empty engine and a new player's save: what a test that starts from nothing sees.
+    /// The texts, sounds and preferences the run began with are put back afterwards.</summary>
+    public static Result PlayFresh(int pLevel, Settings pSettings)
+    {
+        var preferences = Platform.preferences;
+        var localization = Platform.localization;
+        var audio = Platform.audio;
+        var root = Resources.contentRoot;
+        try
+        {
+            HeadlessHost.ResetEngine();
+            Resources.contentRoot = root;
+            UseFreshSave(pSettings.allSkills);
+            return PlayRethrowing(pLevel, new HeadlessHost(), pSettings);
+        }
+        finally
+        {
+            HeadlessHost.ResetEngine();
+            Resources.contentRoot = root;
+            Platform.preferences = preferences;
+            Platform.localization = localization;
+            Platform.audio = audio;
+            Application.isPlaying = true;
+        }
+    }
+
+    /// <summary>The numbers of the shipped level files, ascending.</summary>
+    public static List<int> ShippedLevels()
+    {
+        var numbers = new List<int>();
+        var folder = Path.Combine(Resources.contentRoot, "levels");
+        if (!Directory.Exists(folder)) return numbers;
+        foreach (var file in Directory.GetFiles(folder, "Level_*.txt"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (int.TryParse(name.AsSpan("Level_".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) numbers.Add(n);
+        }
+        numbers.Sort();
+        return numbers;
+    }
+
+    /// <summary>The closing line of --autoplay-all.</summary>
+    public static string Summary(List<Result> pResults, Settings pSettings)
+    {
+        int ended = 0, stars = 0, score = 0, maxScore = 0, threeStars = 0;
+        float seconds = 0f;
+        var failed = new List<int>();
+        foreach (var r in pResults)
+        {
+            if (!r.ended)
+            {
+                failed.Add(r.level);
+                continue;
+            }
+            ended++;
+            stars += r.stars;
+            score += r.score;
+            maxScore += r.maxScore;
+            seconds += r.seconds;
+            if (r.stars == 3) threeStars++;
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"summary\":true,\"levels\":{pResults.Count},\"ended\":{ended},\"failed\":[{string.Join(",", failed)}],\"stars\":{stars},\"threeStars\":{threeStars},\"score\":{score},\"maxScore\":{maxScore},\"seconds\":{seconds:0.0},\"reaction\":{pSettings.reactionSeconds:0.0##},\"allSkills\":{(pSettings.allSkills ? "true" : "false")}}}");
+    }
+
+    /// <summary>Puts a new player's save in an in-memory store, optionally with every skill at its top level (and no
+    /// money, so the upgrades pop-up has nothing to offer).</summary>
+    public static void UseFreshSave(bool pAllSkills)
+    {
+        var preferences = new MemoryPreferences();
+        if (pAllSkills)
+        {
+            var save = SaveGame.CreateFirstStart(Platform.localization?.currentLanguage);
+            save.privacy = true;
+            foreach (var skill in SkillTableLoader.Load()) save.skills.Add(new SkillSaveStructure(skill.id, skill.maxLevel));
+            preferences.SetString(SaveGameManager.PreferenceKey, save.ToJson());
+        }
+        Platform.preferences = preferences;
+    }
+
+    private static Result PlayRethrowing(int pLevel, HeadlessHost pHost, Settings pSettings)
+    {
+        bool rethrow = SceneManager.rethrowExceptions;
+        // A fault anywhere in the game must fail the run, not disappear into the log.
+        SceneManager.rethrowExceptions = true;
+        try
+        {
+            return Play(pLevel, pHost, DefaultTimeLimitSeconds, p => p.reactionSeconds = pSettings.reactionSeconds);
+        }
+        finally
+        {
+            SceneManager.rethrowExceptions = rethrow;
+        }
     }
 
     private static string OneLine(string pText) => (pText ?? "").Replace("\r", " ").Replace("\n", " ");

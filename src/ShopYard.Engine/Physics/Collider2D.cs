@@ -8,6 +8,12 @@ public abstract class Collider2D : Component
 {
     public Vector2 offset;
 
+    /// <summary>Goes up each time a collider is switched on (added, enabled or its object activated), so that
+    /// snapshots of the colliders can tell they are out of date without searching the scene.</summary>
+    public static int switchOnCount { get; private set; }
+
+    protected internal override void OnEnable() => switchOnCount++;
+
     /// <summary>Whether the world point (x, y) lies inside (edges included).</summary>
     public abstract bool OverlapPoint(Vector2 pWorld);
 

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace ShopYard.Engine;
 
-/// <summary>The enabled 2D colliders of the loaded scenes as they were at the last <see cref="Refresh"/>, for callers
-/// that query many times between scene changes: the same answers as <see cref="Physics2D"/> without searching the
-/// scene or allocating per query. A collider that has since been disabled, deactivated or destroyed is skipped; one
-/// added since is not seen until the next refresh. Moving or resizing a collider is seen at once.</summary>
+/// <summary>The enabled 2D colliders of the loaded scenes, for callers that query many times between scene changes:
+/// the same answers as <see cref="Physics2D"/> without searching the scene or allocating per query. A collider that
+/// has been disabled, deactivated or destroyed is skipped; a query after one was added or switched on searches the
+/// scene again first. Moving or resizing a collider is seen at once.</summary>
 public sealed class ColliderSnapshot
 {
     private struct Entry
@@ -26,11 +26,13 @@ public sealed class ColliderSnapshot
     private Entry[] _entries = Array.Empty<Entry>();
     private int _count;
     private readonly List<Collider2D> _found = new();
+    private int _switchOnCount = -1;
 
     public int Count => _count;
 
     public void Refresh()
     {
+        _switchOnCount = Collider2D.switchOnCount;
         _found.Clear();
         SceneManager.FindObjectsOfType(_found);
         if (_entries.Length < _found.Count) _entries = new Entry[_found.Count];
@@ -58,6 +60,7 @@ public sealed class ColliderSnapshot
     /// <summary>The first collider covering the point, or null (a point probe).</summary>
     public Collider2D OverlapPoint(Vector2 pWorld)
     {
+        if (_switchOnCount != Collider2D.switchOnCount) Refresh();
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
@@ -74,6 +77,7 @@ public sealed class ColliderSnapshot
     /// that starts inside a collider hits it at fraction 0.</summary>
     public (Collider2D collider, float fraction)? Linecast(Vector2 pFrom, Vector2 pTo)
     {
+        if (_switchOnCount != Collider2D.switchOnCount) Refresh();
         Collider2D best = null;
         float bestT = float.MaxValue;
         for (int i = 0; i < _count; i++)

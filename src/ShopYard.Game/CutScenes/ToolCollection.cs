@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using System.Text.RegularExpressions;
 using ShopYard.Engine;
 
 namespace ShopYard.Game.CutScenes;
@@ -10,27 +9,53 @@ namespace ShopYard.Game.CutScenes;
 /// terms and "&lt;br&gt;" line breaks; plus small helpers shared across the game.</summary>
 public static class ToolCollection
 {
-    private static readonly Regex TermPattern = new(@"\<(.*?)\>", RegexOptions.CultureInvariant);
-    private static readonly Regex TagPattern = new(@"\[(.*?)\]", RegexOptions.CultureInvariant);
-
     /// <summary>Converts line breaks, translates terms, then takes out the tags. Terms are translated first, so a
     /// translation may itself carry tags.</summary>
     public static ParsedData ParseData(string pText)
     {
         var text = Translate(GetRealString(pText ?? ""));
-        var matches = TagPattern.Matches(text);
-        var tags = new TagInfo[matches.Count];
+        var spans = FindSpans(text, '[', ']');
+        var tags = new TagInfo[spans.Count];
+        var data = new StringBuilder(text.Length);
         int removed = 0;
-        for (int i = 0; i < matches.Count; i++)
+        int copied = 0;
+        for (int i = 0; i < spans.Count; i++)
         {
-            var m = matches[i];
-            var tag = ParseTag(m.Groups[1].Value);
-            tag.start = m.Index - removed;
-            tag.tagLength = m.Length;
-            removed += m.Length;
+            var (start, length) = spans[i];
+            var tag = ParseTag(text.Substring(start + 1, length - 2));
+            tag.start = start - removed;
+            tag.tagLength = length;
+            removed += length;
             tags[i] = tag;
+            data.Append(text, copied, start - copied);
+            copied = start + length;
         }
-        return new ParsedData { data = TagPattern.Replace(text, ""), tags = tags };
+        data.Append(text, copied, text.Length - copied);
+        return new ParsedData { data = data.ToString(), tags = tags };
+    }
+
+    /// <summary>The bracketed stretches of a text, left to right and without overlap: each runs from an opening
+    /// bracket to the first closing one after it on the same line (a second opening bracket in between is part of
+    /// it). One pass: an opening bracket with no closing one before the line ends means no other opening bracket of
+    /// that stretch has one either, so the search goes on after the line break rather than from the next bracket.</summary>
+    private static List<(int start, int length)> FindSpans(string pText, char pOpen, char pClose)
+    {
+        var spans = new List<(int, int)>();
+        int i = 0;
+        while (i < pText.Length)
+        {
+            int open = pText.IndexOf(pOpen, i);
+            if (open < 0) break;
+            int j = open + 1;
+            while (j < pText.Length && pText[j] != pClose && pText[j] != '\n') j++;
+            if (j < pText.Length && pText[j] == pClose)
+            {
+                spans.Add((open, j - open + 1));
+                i = j + 1;
+            }
+            else i = j;
+        }
+        return spans;
     }
 
     private static TagInfo ParseTag(string pContent)
@@ -58,7 +83,18 @@ public static class ToolCollection
     public static string Translate(string pText)
     {
         if (string.IsNullOrEmpty(pText)) return pText;
-        return TermPattern.Replace(pText, m => Platform.localization.GetTranslation(m.Groups[1].Value) ?? "");
+        var spans = FindSpans(pText, '<', '>');
+        if (spans.Count == 0) return pText;
+        var sb = new StringBuilder(pText.Length);
+        int copied = 0;
+        foreach (var (start, length) in spans)
+        {
+            sb.Append(pText, copied, start - copied);
+            sb.Append(Platform.localization.GetTranslation(pText.Substring(start + 1, length - 2)) ?? "");
+            copied = start + length;
+        }
+        sb.Append(pText, copied, pText.Length - copied);
+        return sb.ToString();
     }
 
     public static string RemoveWhitespace(string pText)

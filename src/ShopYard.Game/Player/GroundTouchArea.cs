@@ -40,7 +40,8 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
     private float Cell => screenHeight / verticalCount;
 
     /// <summary>(Re)builds every node from the colliders of the loaded scenes. Paths returned earlier keep referring
-    /// to the old nodes; line of sight is judged against the colliders found here until the next rebuild.</summary>
+    /// to the old nodes. Line of sight, like <see cref="IsObstacle"/>, is judged against the colliders as they are
+    /// now, including one switched on after the build.</summary>
     public void CreateGrid()
     {
         _colliders.Refresh();

@@ -96,7 +96,7 @@ public class ActionPointCashier : ActionPointBase
         cashedOut = true;
         if (!ActionPointHasCustomers())
         {
-            pCallback?.Invoke();
+            EndVisit(pCallback);
             return;
         }
         // Its script goes on, normally with the walk out, which takes it out of the line.
@@ -105,8 +105,15 @@ public class ActionPointCashier : ActionPointBase
         SetQueue(() =>
         {
             if (PlayerQueueLength() == 1) CharacterArrive(pCallback);
-            else pCallback?.Invoke();
+            else EndVisit(pCallback);
         });
+    }
+
+    // The flag belongs to one visit: left set, the next visit to an empty register would end without the "no".
+    private void EndVisit(Action pCallback)
+    {
+        cashedOut = false;
+        pCallback?.Invoke();
     }
 
     private void FaceOwnPlace(CustomerController pCustomer)

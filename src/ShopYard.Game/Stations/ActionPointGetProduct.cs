@@ -20,6 +20,12 @@ public class ActionPointGetProduct : ActionPointBase
     public GameObject countContainer;
     /// <summary>The product models on the station, as many as it holds.</summary>
     public StockDisplay stockDisplay;
+    /// <summary>Units already promised to this station: refills under way and productions running for it. A crate
+    /// and a machine feeding one shelf both count them, so that together they never fill it beyond its capacity.</summary>
+    public int incomingProductCount;
+
+    /// <summary>Whether the stock and what is on its way already fill the station.</summary>
+    public bool IsFullWithIncoming => currentProductCount + incomingProductCount >= maxProduct;
 
     public override void Init()
     {

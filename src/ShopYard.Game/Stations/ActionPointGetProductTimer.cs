@@ -50,7 +50,7 @@ public class ActionPointGetProductTimer : ActionPointRefill
         else
         {
             var target = targetActionPoint;
-            if (target != null && currentProduction + target.currentProductCount >= target.maxProduct)
+            if (target != null && target.IsFullWithIncoming)
             {
                 Refuse(pCallback);
                 return;
@@ -70,17 +70,24 @@ public class ActionPointGetProductTimer : ActionPointRefill
     {
         float offset = currentProduction * ClockStep;
         currentProduction += 1;
+        var target = targetActionPoint;
+        if (target != null) target.incomingProductCount += 1;
+        void Ended() => ProductionEnded(target);
         if (GuiManager.HasInstance && GuiManager.instance.speechBubblesContainer != null)
-            GuiManager.instance.MakeClock(infoPosition ?? gameObject, duration, offset, ProductionEnded);
+            GuiManager.instance.MakeClock(infoPosition ?? gameObject, duration, offset, Ended);
         else
-            After(duration, ProductionEnded);
+            After(duration, Ended);
     }
 
-    private void ProductionEnded()
+    private void ProductionEnded(ActionPointGetProduct pTarget)
     {
         if (gameObject.isDestroyed) return;
         currentProduction = Math.Max(0, currentProduction - 1);
-        if (targetActionPoint != null) MakeRefillAnimation(targetActionPoint);
+        if (pTarget != null)
+        {
+            pTarget.incomingProductCount = Math.Max(0, pTarget.incomingProductCount - 1);
+            MakeRefillAnimation(pTarget);
+        }
         // Without a target the machine holds one finished item; a second one only sets the flag again.
         else SetAvailable(true);
     }

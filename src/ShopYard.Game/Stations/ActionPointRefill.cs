@@ -25,14 +25,16 @@ public class ActionPointRefill : ActionPointBase
     {
         RaiseArrive();
         var target = targetActionPoint;
-        if (target == null || target.currentProductCount >= target.maxProduct)
+        if (target == null || target.IsFullWithIncoming)
         {
             Refuse(pCallback);
             return;
         }
+        target.incomingProductCount += 1;
         float length = PlayPlayerAnimation(GetActionAnglePlayer(0));
         After(length, () =>
         {
+            target.incomingProductCount = Math.Max(0, target.incomingProductCount - 1);
             MakeRefillAnimation(target);
             var player = PlayerCharacter();
             if (player != null) player.targetRotationY = 180f;
@@ -41,11 +43,11 @@ public class ActionPointRefill : ActionPointBase
     }
 
     /// <summary>The target's stock counts up at once, so that a second refill or a take already sees it; its counter
-    /// follows when the icon lands.</summary>
+    /// follows when the icon lands. A station that a cut scene filled meanwhile stays at its capacity.</summary>
     public void MakeRefillAnimation(ActionPointGetProduct pTarget)
     {
         if (pTarget == null) return;
-        pTarget.currentProductCount += 1;
+        if (pTarget.currentProductCount < pTarget.maxProduct) pTarget.currentProductCount += 1;
         int product = productID;
         Action landed = () =>
         {

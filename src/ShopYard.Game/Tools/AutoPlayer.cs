@@ -351,10 +351,10 @@ public class AutoPlayer : Component
             {
                 if (machine.targetActionPoint != pShelf) continue;
                 if (machine.currentProduction > 0) continue;
-                if (machine.currentProduction + pShelf.currentProductCount < pShelf.maxProduct && machine.currentProduction < machine.maxProductionCount)
+                if (!pShelf.IsFullWithIncoming && machine.currentProduction < machine.maxProductionCount)
                     AddJob(machine, pHere, pDeadline, "start machine " + machine.id + " for shelf " + pShelf.id + " (" + pName + ")", machine.duration, pShelf, pDeliverAt);
             }
-            else if (s is ActionPointRefill crate && crate.targetActionPoint == pShelf && pShelf.currentProductCount < pShelf.maxProduct)
+            else if (s is ActionPointRefill crate && crate.targetActionPoint == pShelf && !pShelf.IsFullWithIncoming)
                 AddJob(crate, pHere, pDeadline, "refill shelf " + pShelf.id + " from " + crate.id + " (" + pName + ")", 0f, pShelf, pDeliverAt);
         }
     }
@@ -389,7 +389,7 @@ public class AutoPlayer : Component
                 {
                     var shelf = machine.targetActionPoint;
                     if (!Usable(shelf) || machine.currentProduction >= machine.maxProductionCount) break;
-                    if (machine.currentProduction + shelf.currentProductCount >= shelf.maxProduct) break;
+                    if (shelf.IsFullWithIncoming) break;
                     AddJob(machine, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.8f, "start machine " + machine.id + " for shelf " + shelf.id);
                     break;
                 }
@@ -400,7 +400,7 @@ public class AutoPlayer : Component
                 case ActionPointRefill crate when crate.GetType() == typeof(ActionPointRefill):
                 {
                     var shelf = crate.targetActionPoint;
-                    if (shelf == null || !Usable(shelf) || shelf.currentProductCount >= shelf.maxProduct) break;
+                    if (shelf == null || !Usable(shelf) || shelf.IsFullWithIncoming) break;
                     AddJob(crate, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.85f, "refill shelf " + shelf.id + " from " + crate.id);
                     break;
                 }

@@ -139,6 +139,68 @@ public class ToolCollectionTests : EngineTest
         }
     }
 
+    /// <summary>The tag and term rules as regular expressions, the shortest bracketed run on one line.</summary>
+    private static (string data, string[] contents) ByExpression(string pText)
+    {
+        var tag = new System.Text.RegularExpressions.Regex(@"\[(.*?)\]");
+        var text = new System.Text.RegularExpressions.Regex(@"\<(.*?)\>").Replace(pText, m => "{" + m.Groups[1].Value + "}");
+        return (tag.Replace(text, ""), tag.Matches(text).Select(m => m.Groups[1].Value).ToArray());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Brackets_are_found_as_the_shortest_run_on_one_line(int pSeed)
+    {
+        Platform.localization = new EchoLocalization();
+        var random = new Random(pSeed);
+        const string alphabet = "[[]]<>\nab =";
+        for (int n = 0; n < 2000; n++)
+        {
+            var chars = new char[random.Next(0, 24)];
+            for (int i = 0; i < chars.Length; i++) chars[i] = alphabet[random.Next(alphabet.Length)];
+            var text = new string(chars);
+            var parsed = ToolCollection.ParseData(text);
+            var (data, contents) = ByExpression(text);
+            Assert.True(data == parsed.data, $"data of {text}");
+            Assert.Equal(contents.Length, parsed.tags.Length);
+            int removed = 0;
+            var translated = ToolCollection.Translate(text);
+            foreach (var tag in parsed.tags)
+            {
+                Assert.Equal('[', translated[tag.start + removed]);
+                Assert.Equal(']', translated[tag.start + removed + tag.tagLength - 1]);
+                removed += tag.tagLength;
+            }
+        }
+    }
+
+    [Fact]
+    public void Thousands_of_unclosed_brackets_stay_plain_text_and_a_late_tag_is_still_found()
+    {
+        var open = new string('[', 32000);
+        var parsed = ToolCollection.ParseData(open);
+        Assert.Empty(parsed.tags);
+        Assert.Equal(open, parsed.data);
+
+        parsed = ToolCollection.ParseData(open + "x]" + new string('<', 32000));
+        var tag = Assert.Single(parsed.tags);
+        Assert.Equal(0, tag.start);
+        Assert.Equal(32002, tag.tagLength);
+        Assert.Equal(new string('<', 32000), parsed.data);
+    }
+
+    /// <summary>Shows each term in braces, so that a test can see where terms were taken.</summary>
+    private sealed class EchoLocalization : ILocalization
+    {
+        public string currentLanguage { get; set; } = "English";
+        public IReadOnlyList<string> languages => new[] { "English" };
+        public string GetTranslation(string pTerm) => "{" + pTerm + "}";
+        public bool HasTranslation(string pTerm) => true;
+        public event Action languageChanged { add { } remove { } }
+    }
+
     [Fact]
     public void Malformed_numbers_fail_naming_the_attribute()
     {

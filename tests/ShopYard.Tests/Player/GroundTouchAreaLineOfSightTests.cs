@@ -109,7 +109,7 @@ public class GroundTouchAreaLineOfSightTests : EngineTest
     }
 
     [Fact]
-    public void Collider_added_after_the_grid_was_built_waits_for_the_next_build()
+    public void Line_of_sight_sees_a_collider_added_or_switched_on_after_the_grid_was_built()
     {
         var grid = LoadYard();
         var late = new GameObject("Late");
@@ -117,11 +117,21 @@ public class GroundTouchAreaLineOfSightTests : EngineTest
         late.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
         var a = new Vector2(-4f, 8f);
         var b = new Vector2(4f, 8f);
-        Assert.True(Physics2D.Linecast(a, b).HasValue);
-        Assert.False(GridSeesBlocked(grid, a, b));
-
-        grid.CreateGrid();
         Assert.True(GridSeesBlocked(grid, a, b));
+
+        // Switched off before the build, on again after it: the obstacle test and the path's shortcut agree.
+        var gate = new GameObject("Gate");
+        gate.transform.position = new Vector3(-12f, -6f, 0f);
+        var gateCollider = gate.AddComponent<BoxCollider2D>();
+        gateCollider.size = new Vector2(1f, 3f);
+        gateCollider.enabled = false;
+        grid.CreateGrid();
+        gateCollider.enabled = true;
+        var c = new Vector2(-15f, -6f);
+        var d = new Vector2(-9f, -6f);
+        Assert.True(Physics2D.Linecast(c, d).HasValue);
+        Assert.True(GridSeesBlocked(grid, c, d));
+        AssertAgreesWithLiveQueries(grid, 13);
     }
 
     [Fact]

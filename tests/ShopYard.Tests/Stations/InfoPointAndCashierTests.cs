@@ -169,6 +169,24 @@ public class InfoPointAndCashierTests : StationSceneTest
     }
 
     [Fact]
+    public void AnEmptyRegisterRefusesAfterARunThatAnotherTapEnded()
+    {
+        LoadShop();
+        var register = Register;
+        Paying();
+
+        register.ClickAction(null);
+        Station<ActionPointGetProduct>(10).ClickAction(null);
+        RunUntil(() => Carried(4) == 1, 40f, "the apple after the register");
+        Assert.False(register.cashedOut);
+        RunUntil(() => register.actionPointCustomers.Count == 0, 20f, "the customer leaving the line");
+
+        var done = new Counter();
+        register.CharacterArrive(done.action);
+        Assert.Equal((1, 1), (done.calls, Refusals()));
+    }
+
+    [Fact]
     public void TheCashierRefusesWhileTheFirstInLineIsStillComing()
     {
         LoadShop();

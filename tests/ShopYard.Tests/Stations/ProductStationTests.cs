@@ -92,6 +92,50 @@ public class ProductStationTests : StationSceneTest
         Assert.False(mill.isAvailable);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACrateAndAMachineFeedingOneShelfNeverFillItBeyondItsCapacity(bool pMachineFirst)
+    {
+        LoadShop();
+        var flour = Flour;
+        var crate = Station<ActionPointRefill>(20);
+        var mill = Station<ActionPointGetProductTimer>(30);
+        flour.SetCount(2);
+
+        var first = new Counter();
+        var second = new Counter();
+        if (pMachineFirst)
+        {
+            mill.CharacterArrive(first.action);
+            crate.CharacterArrive(second.action);
+        }
+        else
+        {
+            crate.CharacterArrive(first.action);
+            mill.CharacterArrive(second.action);
+        }
+        // The second is refused: the first already brings the third unit.
+        Assert.Equal(1, Refusals());
+        Assert.Equal(1, second.calls);
+        int most = 0;
+        RunUntil(() =>
+        {
+            most = Math.Max(most, flour.currentProductCount);
+            return flour.currentProductCount == 3 && mill.currentProduction == 0 && first.calls == 1;
+        }, mill.duration + 3f, "the third unit");
+        host.Advance(mill.duration + 1f);
+        Assert.Equal((3, 3), (Math.Max(most, flour.currentProductCount), flour.currentProductCount));
+        Assert.Equal(0, flour.incomingProductCount);
+
+        // Once one is taken there is room again for exactly one.
+        flour.CharacterArrive(null);
+        RunUntil(() => Carried(7) == 1, 2f, "the flour landing");
+        crate.CharacterArrive(null);
+        mill.CharacterArrive(null);
+        Assert.Equal(2, Refusals());
+    }
+
     [Fact]
     public void AMachineWithoutATargetRunsThreeProductionsAndHoldsOneFinishedItem()
     {

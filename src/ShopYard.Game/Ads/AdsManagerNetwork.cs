@@ -8,8 +8,8 @@ namespace ShopYard.Game.Ads;
 /// and call the actions of the show request.</summary>
 public class AdsManagerNetwork : SingletonPermanent<AdsManagerNetwork>
 {
-    public Action _callBackSuccess;
-    public Action _callBackError;
+    private Action _callBackSuccess;
+    private Action _callBackError;
     /// <summary>Banner height in screen pixels.</summary>
     public float bannerHeight;
     /// <summary>Dots per inch of the screen; desktops do not report it, so the common desktop value stands.</summary>

@@ -25,8 +25,8 @@ public class CustomerSpeechBubble : Component
     public List<HeartIcon> heartFills = new();
     public bool isGold;
     public bool isTimeActive;
-    public Action _buttonAction;
-    public CustomerController _customerController;
+    private Action _buttonAction;
+    internal CustomerController _customerController;
     public int oldHearts;
     public float currentHearts;
 

@@ -22,7 +22,7 @@ public class InventoryManager : Singleton<InventoryManager>
     /// <summary>The fixed slot frames, one per slot position.</summary>
     public List<UiRect> allItemBackgrounds = new();
     public UiImage inventoryBG;
-    public int _inventorySize;
+    internal int _inventorySize;
     public Color normalColor = Palette.cream;
     public Color hightlightedColor = Palette.red;
 

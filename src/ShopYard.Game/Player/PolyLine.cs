@@ -7,10 +7,10 @@ namespace ShopYard.Game.Player;
 /// tween of that fraction.</summary>
 public class PolyLine
 {
-    public Vector3[] _points = Array.Empty<Vector3>();
+    internal Vector3[] _points = Array.Empty<Vector3>();
     public Transform[] transformPoints;
     public float totalLength;
-    public float _length = -1f;
+    internal float _length = -1f;
 
     public PolyLine() { }
 

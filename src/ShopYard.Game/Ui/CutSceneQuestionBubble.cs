@@ -21,8 +21,8 @@ public class CutSceneQuestionBubble : CutSceneBubble
     public UiText rejectText;
     /// <summary>The row that holds the two buttons; the bubble is kept at least as wide as it.</summary>
     public UiHorizontalLayout buttonRow;
-    public Action _confirm;
-    public Action _reject;
+    private Action _confirm;
+    private Action _reject;
 
     private float _bodyMinWidth = -1f;
 

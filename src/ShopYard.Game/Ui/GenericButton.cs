@@ -8,7 +8,7 @@ namespace ShopYard.Game.Ui;
 public class GenericButton : Component, IPointerClickHandler
 {
     public UIElementAnchor anchor;
-    public Action _clickAction;
+    private Action _clickAction;
 
     public void Setup(GameObject pAnchor, Action pAction, float pWidth, float pHeight)
     {

@@ -34,7 +34,7 @@ public class GuiManager : Singleton<GuiManager>
     public UiImage blackBlend;
     public TextParticleBackground storeCloseMessage;
     public UiText levelNumberText;
-    public float[] _starPositions = new float[3];
+    private float[] _starPositions = new float[3];
 
     /// <summary>Shown instead of the level when it cannot start.</summary>
     public UiText failureText;

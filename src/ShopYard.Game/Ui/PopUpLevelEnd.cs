@@ -30,7 +30,7 @@ public class PopUpLevelEnd : PopUpBase
     public GameObject adNotAvailableContainer;
     public GameObject moneyContainer;
     public GameObject AdsButton;
-    public int _stars;
+    private int _stars;
     public int moneyEarned;
 
     /// <summary>The headline, which reads differently when no star was reached.</summary>

@@ -7,7 +7,7 @@ public class PopUpManager : Singleton<PopUpManager>
 {
     public List<GameObject> allPopUps = new();
     public GameObject popUpBackground;
-    public bool _canClose = true;
+    internal bool _canClose = true;
     public GameObject currentPopUp;
     public AnimationCurve introCurve = new(new AnimationCurve.Key(0, 0, 0, 2.6f), new AnimationCurve.Key(0.7f, 1.06f, 0, 0), new AnimationCurve.Key(1, 1, 0, 0));
     public AnimationCurve outroCurve = new(new AnimationCurve.Key(0, 0, -0.4f, -0.4f), new AnimationCurve.Key(1, 1, 2.4f, 2.4f));

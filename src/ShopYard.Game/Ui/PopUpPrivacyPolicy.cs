@@ -10,7 +10,7 @@ public class PopUpPrivacyPolicy : PopUpBase
 
     public UiToggle toggle;
     public UiButton button;
-    public Action _callback;
+    private Action _callback;
     public CanvasGroup toggleCanvasGroup;
 
     public void Init(Action pCallback)

@@ -24,11 +24,11 @@ public class PopUpUpgrades : PopUpBase
     public UiText upgradeCostDisabledText;
     public GameObject buyButtonEnabled;
     public GameObject buyButtonDisabled;
-    public int _currentStars;
-    public int _currentCost;
-    public int _currentLevel;
-    public bool _upgradeAvailable;
-    public int _cardID;
+    private int _currentStars;
+    private int _currentCost;
+    private int _currentLevel;
+    private bool _upgradeAvailable;
+    internal int _cardID;
 
     /// <summary>The big picture of the selected skill in the detail panel.</summary>
     public UiImage skillBigIcon;

@@ -19,8 +19,8 @@ public class TutorialArrow : Component, IPointerClickHandler, IPoolable
     public UiImage arrow;
     public UIElementAnchor anchor;
     public bool alreadyDeactivated = true;
-    public Action _callback;
-    public int _actionPointID = -1;
+    private Action _callback;
+    private int _actionPointID = -1;
 
     /// <summary>Lets taps through the whole arrow while a tap on it is handed to what it points at.</summary>
     public CanvasGroup raycastGroup;

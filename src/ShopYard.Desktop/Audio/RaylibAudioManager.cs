@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using ShopYard.Engine;
-using ShopYard.Game.Audio;
+using ShopYard.Audio;
 
 namespace ShopYard.Desktop.Audio;
 
@@ -208,10 +208,6 @@ public sealed unsafe class RaylibAudioManager : IAudioManager, IDisposable
         _music.Stop();
         _output?.Stop();
     }
-
-    /// <summary>Writes every sound variation and both music loops as WAVE files into a folder, for listening and
-    /// measuring outside the game. Needs no audio device.</summary>
-    public static List<string> RenderPreviewWav(string pFolder) => AudioPreview.WriteAll(pFolder);
 
     public void Dispose()
     {

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using ShopYard.Game.Audio;
+using ShopYard.Audio;
 
 namespace ShopYard.Desktop.Audio;
 

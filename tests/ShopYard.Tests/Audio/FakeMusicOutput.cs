@@ -1,4 +1,4 @@
-using ShopYard.Game.Audio;
+using ShopYard.Audio;
 
 namespace ShopYard.Tests.Audio;
 

@@ -1,5 +1,5 @@
 using ShopYard.Engine;
-using ShopYard.Game.Audio;
+using ShopYard.Audio;
 
 namespace ShopYard.Tests.Audio;
 

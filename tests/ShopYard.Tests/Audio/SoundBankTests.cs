@@ -1,4 +1,4 @@
-using ShopYard.Game.Audio;
+using ShopYard.Audio;
 using ShopYard.Game.Content;
 
 namespace ShopYard.Tests.Audio;

@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>A rendered piece of music that loops: interleaved 16-bit stereo at <see cref="Synth.SampleRate"/>,
 /// with its tempo and bar length.</summary>

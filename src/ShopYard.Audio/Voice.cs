@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>A small formant voice: a band-limited glottal buzz with a pitch contour through three formant
 /// filters that glide from one vowel to another. Enough for the short wordless blips the figures make.</summary>

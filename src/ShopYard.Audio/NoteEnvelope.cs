@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>The gate envelope of <see cref="Synth.Envelope"/> stepped sample by sample (the decay by one
 /// multiplication instead of an exponential per sample), for the instruments that render many notes.</summary>

@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>The recipes of every sound group the game plays, rendered to mono float samples at
 /// <see cref="Synth.SampleRate"/>. A group has a few variations (small pitch and timbre changes) so repeated

@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>Places rendered notes into a loop on a beat grid, with a light human touch (a few milliseconds of
 /// timing and a few percent of level) on the parts that are played rather than programmed.</summary>

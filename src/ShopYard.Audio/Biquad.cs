@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>A second-order filter (low-pass, high-pass or band-pass with 0 dB peak) in transposed direct
 /// form II. Coefficients may be changed while it runs, which the voice synthesiser uses to glide formants.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>Shared building blocks of the synthesiser: sample rate, pitch, envelopes and buffer handling.
 /// Everything works on mono float buffers in the range −1 to 1.</summary>

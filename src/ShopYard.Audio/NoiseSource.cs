@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>A seeded white-noise and random-number source (xorshift). Synthesis has its own, so the same
 /// sound renders the same samples every time and the game's random stream is never consumed by audio.</summary>

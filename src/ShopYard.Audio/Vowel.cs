@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>The first three formant frequencies of a vowel of a female voice, in Hz.</summary>
 public readonly struct Vowel

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>A stereo mix bus for a music loop. It is circular: a note that rings past the end of the loop
 /// continues at its start, and the reverb and the final filter run over the loop's own end before they run

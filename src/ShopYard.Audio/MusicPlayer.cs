@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using ShopYard.Engine;
 
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>Streams the music loops into an output in chunks, once per frame: a playlist starts from its
 /// beginning with a short fade-in, a change of playlist cross-fades, stopping fades out, and muting pauses the

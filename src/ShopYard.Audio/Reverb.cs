@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>A small stereo room (eight damped feedback combs and four all-passes per side, the classic
 /// Schroeder–Moorer layout), fed in mono. It gives the music its air. It works on whole loops: each filter runs

@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>Where <see cref="MusicPlayer"/> sends its interleaved 16-bit stereo: a device stream with a
 /// queue of fixed-size chunks.</summary>

@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>An output that takes nothing: the music player still keeps the playlist and mute state, which is
 /// all a machine without a sound device needs.</summary>

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
 
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>The instruments shared by the effects and the music. Each adds one note into a buffer from a start
 /// index (what falls past the end is dropped) and returns the index after its last sample.</summary>

@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>Level measurements of rendered audio (peak, RMS, loudest short window), used to set levels and
 /// to check them.</summary>

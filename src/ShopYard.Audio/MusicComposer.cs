@@ -1,4 +1,4 @@
-namespace ShopYard.Game.Audio;
+namespace ShopYard.Audio;
 
 /// <summary>The two background songs, written out note by note and rendered into seamless loops.
 /// "Menu" is a calm 90 bpm piece in F major (electric piano over a soft pad, harp arpeggios, round bass and a

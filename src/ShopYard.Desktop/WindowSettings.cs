@@ -44,9 +44,9 @@ public readonly record struct WindowSettings(int width, int height, bool fullscr
     {
         pSettings = Default;
         if (string.IsNullOrWhiteSpace(pText)) return false;
-        try
+        if (!SafeJson.TryParse(pText, out var parsed, out _)) return false;
+        using (var doc = parsed)
         {
-            using var doc = JsonDocument.Parse(pText);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
             if (!TryGetWhole(root, "width", out int width) || !TryGetWhole(root, "height", out int height)) return false;
@@ -54,10 +54,6 @@ public readonly record struct WindowSettings(int width, int height, bool fullscr
             if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return false;
             pSettings = new WindowSettings(Math.Max(MinWidth, width), Math.Max(MinHeight, height), f.GetBoolean());
             return true;
-        }
-        catch (JsonException)
-        {
-            return false;
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class HeadlessHost
         Application.screenHeight = 720;
         Platform.UseDefaults();
         DebugLog.Reset();
+        SaveStatus.Reset();
         GameRandom.Seed(1);
         UiEventSystem.ResetAll();
         UiCanvas.ResetRegistry();

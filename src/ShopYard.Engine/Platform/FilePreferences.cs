@@ -9,7 +9,7 @@ namespace ShopYard.Engine;
 /// A save never leaves half a file: it writes a temporary file beside the store, flushes it to disk, keeps the
 /// previous file as "preferences.json.bak" and then replaces the store in one step. A store that cannot be read
 /// is moved aside, never overwritten; the backup is used in its place when it can be read.</summary>
-public sealed class FilePreferences : IPreferences, IPreferencesRecovery
+public sealed class FilePreferences : IPreferences, IPreferencesRecovery, IPreferencesWriteStatus
 {
     public const string FileName = "preferences.json";
     public const string BackupSuffix = ".bak";
@@ -29,6 +29,10 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery
 
     /// <summary>Where the values came from when the store was opened: "file", "backup" or "empty".</summary>
     public string loadedFrom { get; private set; } = "empty";
+
+    public bool lastSaveFailed => lastSaveProblem != null;
+
+    public string lastSaveProblem { get; private set; }
 
     public FilePreferences(string pFolder, bool pAutoSave = false)
     {
@@ -142,10 +146,12 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery
                 }
                 if (File.Exists(filePath)) File.Replace(temp, filePath, backupPath, true);
                 else File.Move(temp, filePath);
+                lastSaveProblem = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 lock (_gate) _dirty = true;
+                lastSaveProblem = e.Message;
                 DebugLog.LogError("Preferences could not be saved to '" + filePath + "': " + e.Message);
                 TryDelete(temp);
             }
@@ -217,6 +223,12 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery
     /// <summary>Takes the values of the file; a file that is there but unreadable is moved aside.</summary>
     private bool TryLoadFrom(string pPath)
     {
+        if (Directory.Exists(pPath))
+        {
+            // Not ours to move: saving will fail and say so, and the player's folder stays as it is.
+            DebugLog.LogError("Preferences file '" + pPath + "' is a folder, not a file; it is not read.");
+            return false;
+        }
         if (!File.Exists(pPath)) return false;
         if (TryRead(pPath, out var values, out var problem))
         {
@@ -232,26 +244,14 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery
     private static bool TryRead(string pPath, out Dictionary<string, string> pValues, out string pProblem)
     {
         pValues = null;
-        string text;
-        try
+        pProblem = null;
+        if (!SafeJson.TryParseFile(pPath, default, out var doc, out var problem))
         {
-            text = File.ReadAllText(pPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            pProblem = e.Message;
+            pProblem = problem.ToString();
             return false;
         }
-        return TryParse(text, out pValues, out pProblem);
-    }
-
-    private static bool TryParse(string pText, out Dictionary<string, string> pValues, out string pProblem)
-    {
-        pValues = null;
-        pProblem = null;
-        try
+        using (doc)
         {
-            using var doc = JsonDocument.Parse(pText);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 pProblem = "not a JSON object";
@@ -269,11 +269,6 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery
             }
             pValues = values;
             return true;
-        }
-        catch (JsonException e)
-        {
-            pProblem = "not valid JSON: " + e.Message;
-            return false;
         }
     }
 

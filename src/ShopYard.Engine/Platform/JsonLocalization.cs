@@ -56,10 +56,13 @@ public sealed class JsonLocalization : DictionaryLocalization
     {
         string language = Path.GetFileNameWithoutExtension(pFile);
         if (string.IsNullOrWhiteSpace(language)) return;
-        try
+        if (!SafeJson.TryParseFile(pFile, Options, out var doc, out var problem))
         {
-            var text = File.ReadAllText(pFile);
-            using var doc = JsonDocument.Parse(text, Options);
+            DebugLog.LogError("Texts file '" + pFile + "' skipped: " + problem + ".");
+            return;
+        }
+        using (doc)
+        {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 DebugLog.LogError("Texts file '" + pFile + "' skipped: it is not a JSON object of term to text.");
@@ -72,14 +75,6 @@ public sealed class JsonLocalization : DictionaryLocalization
                 else DebugLog.LogWarning("Texts file '" + pFile + "': the term '" + member.Name + "' has no text and is skipped.");
             }
             AddLanguage(language, terms);
-        }
-        catch (JsonException e)
-        {
-            DebugLog.LogError("Texts file '" + pFile + "' skipped: not valid JSON (" + e.Message + ").");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.LogError("Texts file '" + pFile + "' skipped: " + e.Message);
         }
     }
 }

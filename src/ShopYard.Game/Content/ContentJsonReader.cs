@@ -21,31 +21,22 @@ public static class ContentJsonReader
         return file;
     }
 
-    /// <summary>The whole text of a content file; one that cannot be read is a load error, not an I/O fault.</summary>
+    /// <summary>The whole text of a content file; one that cannot be read (a folder, an I/O error, bytes that are
+    /// not UTF-8) is a load error naming the file, not an I/O fault.</summary>
     public static string ReadText(string pPath)
     {
-        try
-        {
-            return File.ReadAllText(pPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentLoadException(pPath, null, "cannot be read (" + e.Message + ")", e);
-        }
+        if (!SafeJson.TryReadText(pPath, out var text, out var problem))
+            throw new ContentLoadException(pPath, problem.where, problem.reason, problem.cause);
+        return text;
     }
 
+    /// <summary>The parsed document; any text the game could not read whole is a load error naming the file.</summary>
     public static JsonDocument Parse(string pText, string pFile)
     {
         if (pText == null) throw new ContentLoadException(pFile, null, "file not found");
-        try
-        {
-            return JsonDocument.Parse(pText, Options);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber.HasValue ? "line " + (e.LineNumber + 1) + ", column " + ((e.BytePositionInLine ?? 0) + 1) : null;
-            throw new ContentLoadException(pFile, where, "not valid JSON (" + FirstSentence(e.Message) + ")", e);
-        }
+        if (!SafeJson.TryParse(pText, Options, out var doc, out var problem))
+            throw new ContentLoadException(pFile, problem.where, problem.reason, problem.cause);
+        return doc;
     }
 
     public static void RequireObject(JsonElement pElement, string pFile, string pPath)
@@ -131,10 +122,4 @@ public static class ContentJsonReader
         JsonValueKind.Null => "null",
         _ => v.ValueKind.ToString(),
     };
-
-    private static string FirstSentence(string pMessage)
-    {
-        int i = pMessage.IndexOf(" Path:", StringComparison.Ordinal);
-        return (i > 0 ? pMessage.Substring(0, i) : pMessage).TrimEnd('.', ' ');
-    }
 }

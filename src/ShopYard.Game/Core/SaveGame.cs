@@ -84,14 +84,9 @@ public sealed class SaveGame
     /// <paramref name="pProblems"/> (when given), so one damaged member never costs the rest of the progress.</summary>
     public static SaveGame FromJson(string pText, List<string> pProblems = null)
     {
-        if (string.IsNullOrWhiteSpace(pText)) return null;
-        JsonDocument doc;
-        try
+        if (!ShopYard.Engine.SafeJson.TryParse(pText, out var doc, out var problem))
         {
-            doc = JsonDocument.Parse(pText);
-        }
-        catch (JsonException)
-        {
+            pProblems?.Add(problem.ToString());
             return null;
         }
         using (doc)

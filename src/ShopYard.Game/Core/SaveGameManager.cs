@@ -19,14 +19,19 @@ public class SaveGameManager : Singleton<SaveGameManager>
     /// <summary>Whether this manager has loaded (or written) the record, so that its record stands for the player's.</summary>
     public bool isLoaded { get; private set; }
 
+    /// <summary>True when the stored record could not be read and its text could not be kept anywhere else: the
+    /// stored text is then the only copy of the player's progress, and this manager never writes over it.</summary>
+    public bool storedRecordProtected { get; private set; }
+
     public void LoadGame()
     {
         var prefs = Platform.preferences;
-        isLoaded = true;
+        storedRecordProtected = false;
         if (!prefs.HasKey(PreferenceKey))
         {
             firstStart = true;
             saveGame = SaveRecord.CreateFirstStart(Platform.localization?.currentLanguage);
+            isLoaded = true;
             return;
         }
 
@@ -37,10 +42,11 @@ public class SaveGameManager : Singleton<SaveGameManager>
         if (record != null && problems.Count == 0)
         {
             saveGame = record;
+            isLoaded = true;
             return;
         }
 
-        var kept = KeepAside(prefs, text);
+        bool keptAside = KeepAside(prefs, text, out var kept);
         if (record != null)
         {
             saveGame = record;
@@ -52,11 +58,21 @@ public class SaveGameManager : Singleton<SaveGameManager>
             var previous = ReadPrevious(prefs);
             saveGame = previous ?? SaveRecord.CreateFirstStart(Platform.localization?.currentLanguage);
             DebugLog.LogError("SaveGame: the stored record could not be read. " + kept
-                + (previous != null ? " Continuing from the previous save." : " No earlier save could be read; starting from a new record."));
+                + (previous != null ? " Continuing from the previous save." : " No earlier save could be read; starting from a new record.")
+                + (problems.Count > 0 ? " It is " + problems[0] + "." : ""));
+        }
+        isLoaded = true;
+
+        if (!keptAside)
+        {
+            storedRecordProtected = true;
+            DebugLog.LogError("SaveGame: the damaged record is the only copy of the player's progress; this session does not write over it.");
+            SaveStatus.ReportFailure("the stored record is damaged and could not be kept aside");
+            return;
         }
 
-        // Store the repaired record at once, so the next scene's load finds it readable and does not keep the
-        // damaged text aside a second time.
+        // The damaged text is safe beside the store: store the repaired record at once, so the next scene's load
+        // finds it readable and does not keep the damaged text aside a second time.
         Write(prefs);
     }
 
@@ -68,6 +84,12 @@ public class SaveGameManager : Singleton<SaveGameManager>
         {
             // This record was never loaded: writing it would replace the player's progress with an empty record.
             DebugLog.LogWarning("SaveGame: not written, this scene never loaded the stored record.");
+            return;
+        }
+        if (storedRecordProtected)
+        {
+            DebugLog.LogWarning("SaveGame: not written, the stored record is damaged and is the only copy of it.");
+            SaveStatus.ReportFailure("the stored record is damaged and could not be kept aside");
             return;
         }
         Write(prefs);
@@ -138,29 +160,45 @@ public class SaveGameManager : Singleton<SaveGameManager>
     {
         pPrefs.SetString(PreferenceKey, saveGame.ToJson());
         pPrefs.Save();
+        if (pPrefs is IPreferencesWriteStatus status)
+        {
+            if (status.lastSaveFailed) SaveStatus.ReportFailure(status.lastSaveProblem);
+            else SaveStatus.ReportSuccess();
+        }
     }
 
     private List<int> Stars() => saveGame.levelStars ??= new List<int>();
 
     private List<SkillSaveStructure> Skills() => saveGame.skills ??= new List<SkillSaveStructure>();
 
-    private static string KeepAside(IPreferences pPrefs, string pText)
+    /// <summary>Keeps the damaged text in a file beside the store; false when it could not be kept anywhere (the
+    /// log line is then the only other copy).</summary>
+    private static bool KeepAside(IPreferences pPrefs, string pText, out string pReport)
     {
-        if (string.IsNullOrEmpty(pText)) return "The stored text was empty.";
+        if (string.IsNullOrEmpty(pText))
+        {
+            pReport = "The stored text was empty.";
+            return true;
+        }
         if (pPrefs is IPreferencesRecovery recovery)
         {
             try
             {
                 var path = recovery.StoreAside(PreferenceKey, pText);
-                if (!string.IsNullOrEmpty(path)) return "The damaged text was kept at " + path + ".";
+                if (!string.IsNullOrEmpty(path))
+                {
+                    pReport = "The damaged text was kept at " + path + ".";
+                    return true;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return "The damaged text could not be kept aside (" + e.Message + "); it was: " + pText;
+                pReport = "The damaged text could not be kept aside (" + e.Message + "); it was: " + pText;
+                return false;
             }
         }
-        // No place to keep it: the log line is the only copy left.
-        return "The damaged text was: " + pText;
+        pReport = "The damaged text was: " + pText;
+        return false;
     }
 
     private static SaveRecord ReadPrevious(IPreferences pPrefs)

@@ -271,31 +271,42 @@ public class SaveGameManagerTests : EngineTest
         Assert.Equal(m.saveGame.ToJson(), prefs.values["SaveGame"]);
     }
 
-    [Fact]
-    public void WhenTheTextCannotBeKeptAsideTheLogHoldsIt()
+    /// <summary>When the damaged text cannot be kept anywhere else, the stored text is the only copy of the
+    /// player's progress: no save of this session, nor the one at quit, writes over it, and the player is told.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADamagedRecordThatCannotBeKeptAsideIsNeverWrittenOver(bool pRecoveringStore)
     {
-        var prefs = UseRecoveringStore();
-        prefs.asideFails = true;
-        prefs.values["SaveGame"] = "{broken";
+        IPreferences prefs;
+        if (pRecoveringStore)
+        {
+            var r = UseRecoveringStore();
+            r.asideFails = true;
+            r.previous["SaveGame"] = GoodText;
+            prefs = r;
+        }
+        else
+        {
+            prefs = new MemoryPreferences();
+            Platform.preferences = prefs;
+        }
+        const string Damaged = "{\"levelStars\":[3,3,3,3],\"playerName\":\"\\ud800\"}";
+        prefs.SetString("SaveGame", Damaged);
         var m = MakeScene();
         m.LoadGame();
-        Assert.Contains(DebugLog.lines, l => l.Contains("disk full") && l.Contains("{broken"));
-        Assert.Equal(1, m.saveGame.currentLevel);
-    }
+        Assert.True(m.storedRecordProtected);
+        Assert.Contains(DebugLog.lines, l => l.Contains(Damaged));
+        if (pRecoveringStore) Assert.Equal(GoodText, m.saveGame.ToJson());
 
-    [Fact]
-    public void AStoreWithoutRecoveryStillSurvivesADamagedRecord()
-    {
-        var prefs = new MemoryPreferences();
-        Platform.preferences = prefs;
-        prefs.SetString("SaveGame", "]]");
-        var m = MakeScene();
-        m.LoadGame();
-        Assert.False(m.firstStart);
-        Assert.Equal(1, m.saveGame.currentLevel);
-        Assert.True(m.saveGame.useSound);
-        Assert.Contains(DebugLog.lines, l => l.Contains("The damaged text was: ]]"));
-        Assert.Equal(m.saveGame.ToJson(), prefs.GetString("SaveGame"));
+        m.SetLevelStars(1, 1);
+        m.SaveGame();
+        Application.Quit();
+        MakeScene().LoadGame();
+
+        Assert.Equal(Damaged, prefs.GetString("SaveGame"));
+        Assert.True(SaveStatus.everFailed);
+        Assert.True(SaveStatus.TakeMessage());
     }
 
     [Fact]

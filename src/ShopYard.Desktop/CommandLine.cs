@@ -21,6 +21,10 @@ public sealed class CommandLine
     public bool debugGrid;
     public bool menu;
     public string openPopUp;
+    public bool perf;
+    public string perfLog;
+    /// <summary>The window's size for this run (0 when not given: the remembered size).</summary>
+    public int windowWidth, windowHeight;
     public bool help;
     public string error;
 
@@ -40,7 +44,10 @@ public sealed class CommandLine
         "  --validate          check all content\n" +
         "  --debug-grid        draw the walk grid\n" +
         "  --menu              start on the level map\n" +
-        "  --open-popup NAME   open that pop-up once the first scene is ready (to look at it)\n";
+        "  --open-popup NAME   open that pop-up once the first scene is ready (to look at it)\n" +
+        "  --perf              show fps and frame times in a corner of the window\n" +
+        "  --perf-log PATH     write one line per frame: frame, update and draw-submission ms\n" +
+        "  --window WxH        open the window at this size (e.g. 1920x1080)\n";
 
     public static CommandLine Parse(string[] pArgs)
     {
@@ -85,6 +92,23 @@ public sealed class CommandLine
                 case "--debug-grid": c.debugGrid = true; break;
                 case "--menu": c.menu = true; break;
                 case "--open-popup": c.openPopUp = Next(); break;
+                case "--perf": c.perf = true; break;
+                case "--perf-log": c.perfLog = Next(); break;
+                case "--window":
+                {
+                    var v = Next();
+                    if (v == null) break;
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+                        && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
+                        && w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight && w <= WindowSettings.MaxSide && h <= WindowSettings.MaxSide)
+                    {
+                        c.windowWidth = w;
+                        c.windowHeight = h;
+                    }
+                    else c.error ??= "--window needs a size such as 1280x720 (at least " + WindowSettings.MinWidth + "x" + WindowSettings.MinHeight + "), not '" + v + "'";
+                    break;
+                }
                 case "--help": case "-h": c.help = true; break;
                 default: c.error ??= "unknown option '" + a + "'"; break;
             }

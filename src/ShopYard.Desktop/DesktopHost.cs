@@ -2,6 +2,7 @@ using ShopYard.Game.Tools;
 using System.Numerics;
 using Raylib_cs;
 using ShopYard.Desktop.Audio;
+using ShopYard.Desktop.Perf;
 using ShopYard.Desktop.Rendering;
 using ShopYard.Engine;
 using ShopYard.Game.Scenes;
@@ -21,6 +22,7 @@ public sealed class DesktopHost
     /// <summary>The last windowed size, remembered while fullscreen so the next run opens the window the player had.</summary>
     private WindowSettings _window = WindowSettings.Default;
     private volatile bool _closeSignalled;
+    private PerfMonitor _perf;
 
     public DesktopHost(CommandLine pOptions) { _options = pOptions; }
 
@@ -29,6 +31,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         _window = WindowSettings.Load(Platform.preferences);
+        if (_options.windowWidth > 0) _window = _window with { width = _options.windowWidth, height = _options.windowHeight, fullscreen = false };
         Raylib.InitWindow(_window.width, _window.height, "ShopYard");
         if (!Raylib.IsWindowReady())
         {
@@ -53,6 +56,7 @@ public sealed class DesktopHost
             _world = new WorldRenderer();
             _ui = new UiRenderer(_font, _icons);
             UpdateScreenSize();
+            _perf = new PerfMonitor(_options.perf, _options.perfLog, _options.frames);
             // --menu opens the map and --level N that level; otherwise the program opens on the title screen.
             SceneManager.LoadSceneImmediate(_options.menu ? SceneNames.Menu : _options.level > 0 ? SceneNames.Game : SceneNames.Intro);
             Loop();
@@ -65,6 +69,9 @@ public sealed class DesktopHost
         }
         finally
         {
+            var summary = _perf?.Summary();
+            if (summary != null && _perf.active) Console.Out.WriteLine("perf: " + summary);
+            _perf?.Dispose();
             RememberWindow();
             _audio?.Dispose();
             _icons?.Dispose();
@@ -84,6 +91,7 @@ public sealed class DesktopHost
             if (closing && !Application.quitRequested) Application.Quit();
             if (Application.quitRequested) break;
 
+            _perf.BeginFrame();
             UpdateScreenSize();
             ReadInput();
             if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
@@ -93,6 +101,7 @@ public sealed class DesktopHost
             // screenshot) shows the same moment on any machine, however fast it draws.
             GameLoop.Tick(_options.frames > 0 ? 1f / 60f : Raylib.GetFrameTime());
             _audio.Update();
+            _perf.EndUpdate();
 
             _icons.PaintWanted();
             Raylib.BeginDrawing();
@@ -100,6 +109,9 @@ public sealed class DesktopHost
             Raylib.ClearBackground(cam != null ? WorldRenderer.ToRaylib(cam.backgroundColor) : new Raylib_cs.Color(140, 200, 110, 255));
             if (cam != null) _world.Draw(cam);
             _ui.Draw();
+            _perf.DrawOverlay(_font, Raylib.GetScreenHeight());
+            Rlgl.DrawRenderBatchActive();
+            _perf.EndDraw();
             frame++;
             bool last = _options.frames > 0 && frame >= _options.frames;
             // Read the frame before it is presented: after the swap the back buffer holds nothing reliable.

@@ -28,6 +28,8 @@ public static class Resources
     public static string Resolve(string pPath)
     {
         if (string.IsNullOrEmpty(pPath)) return null;
+        // A name read from a damaged file is no path at all; the file system would throw on it.
+        foreach (var c in pPath) if (char.IsControl(c)) return null;
         var root = contentRoot;
         var parts = pPath.Replace('\\', '/').Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;

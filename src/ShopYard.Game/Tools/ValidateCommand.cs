@@ -16,19 +16,21 @@ public static class ValidateCommand
     /// <summary>Station ids that customers' scripts walk to or ask about.</summary>
     private static readonly HashSet<SEGMENTACTION> StationActions = new() { SEGMENTACTION.WALKTO, SEGMENTACTION.NEEDSERVICE, SEGMENTACTION.ASKFORDIRECTIONS };
 
-    /// <summary>Station ids of each layout by name, for the scripts' checks; null for a layout that cannot be read.</summary>
-    public static Func<string, IReadOnlyCollection<int>> layoutStations = ShippedLayoutStations;
+    /// <summary>The layout of each name, for the scripts' checks; null for a layout that cannot be read.</summary>
+    public static Func<string, LayoutDefinition> layouts = ShippedLayout;
 
     /// <summary>Problems of the layouts themselves (reachability, ids); one line each.</summary>
     public static Func<IEnumerable<string>> layoutProblems = () => LayoutValidator.ValidateAll();
 
-    private static IReadOnlyCollection<int> ShippedLayoutStations(string pName)
+    /// <summary>Starts every line that reports a fault of the check itself rather than of the content; the fuzzer
+    /// counts such lines as failures.</summary>
+    public const string InternalFault = "the check itself failed";
+
+    private static LayoutDefinition ShippedLayout(string pName)
     {
         try
         {
-            var ids = new HashSet<int>();
-            foreach (var s in LayoutLoader.Load(pName).stations) ids.Add(s.id);
-            return ids;
+            return LayoutLoader.Load(pName);
         }
         catch (ContentLoadException)
         {
@@ -48,10 +50,57 @@ public static class ValidateCommand
     public static List<string> Collect()
     {
         var problems = new List<string>();
-        CheckTexts(problems);
-        CheckLevels(problems);
-        if (layoutProblems != null) problems.AddRange(layoutProblems());
+        Guard(problems, "content/texts", () => CheckTexts(problems));
+        Guard(problems, SkillTableLoader.FileName, () => CheckSkills(problems));
+        Guard(problems, FigureLoader.FileName, () => CheckFigures(problems));
+        Guard(problems, "content/levels", () => CheckLevels(problems));
+        if (layoutProblems != null) Guard(problems, "content/layouts", () => problems.AddRange(layoutProblems()));
+        for (int i = 0; i < problems.Count; i++) problems[i] = Printable(problems[i]);
         return problems;
+    }
+
+    // Whatever a damaged file makes a loader do, the check reports it and goes on with the other files.
+    private static void Guard(List<string> pProblems, string pWhat, Action pCheck)
+    {
+        try
+        {
+            pCheck();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            pProblems.Add(pWhat + ": " + InternalFault + " (" + e.GetType().Name + ": " + OneLine(e.Message) + ")");
+        }
+    }
+
+    /// <summary>Without a readable table every skill reads 0: no walking speed, no inventory, no patience.</summary>
+    private static void CheckSkills(List<string> pProblems)
+    {
+        try
+        {
+            SkillTableLoader.Load();
+        }
+        catch (ContentLoadException e)
+        {
+            pProblems.Add(e.Message);
+        }
+    }
+
+    /// <summary>Without the customers' figures no customer can enter the shop.</summary>
+    private static void CheckFigures(List<string> pProblems)
+    {
+        List<FigureDefinition> figures;
+        try
+        {
+            figures = FigureLoader.Load();
+        }
+        catch (ContentLoadException e)
+        {
+            pProblems.Add(e.Message);
+            return;
+        }
+        foreach (var name in CustomerTemplates.Names)
+            if (FigureLoader.Find(figures, name) == null)
+                pProblems.Add(FigureLoader.FileName + ": figures: no figure of kind \"" + name + "\", so that customer never comes");
     }
 
     private static void CheckTexts(List<string> pProblems)
@@ -84,7 +133,17 @@ public static class ValidateCommand
         {
             var path = Path.Combine(Resources.contentRoot, file);
             if (!File.Exists(path)) continue;
-            foreach (Match m in Term.Matches(File.ReadAllText(path)))
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Its own loader's check says that it cannot be read.
+                continue;
+            }
+            foreach (Match m in Term.Matches(text))
                 foreach (var (textFile, terms) in tables)
                     if (!terms.Contains(m.Groups[1].Value))
                         pProblems.Add("content/" + file + ": term " + m.Groups[1].Value + " has no text in texts/" + textFile);
@@ -95,56 +154,129 @@ public static class ValidateCommand
     {
         var folder = Path.Combine(Resources.contentRoot, "levels");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.txt") : Array.Empty<string>();
-        if (files.Length == 0) pProblems.Add(Relative(folder) + ": no level files");
+        if (files.Length == 0)
+        {
+            pProblems.Add(Relative(folder) + ": no level files");
+            return;
+        }
+        var numbers = files.Select(LevelNumber).Where(n => n != int.MaxValue).ToHashSet();
+        int highest = numbers.Count == 0 ? 0 : numbers.Max();
+        for (int n = 1; n <= highest || n == 1; n++)
+            if (!numbers.Contains(n))
+                pProblems.Add("content/levels/Level_" + n + ".txt: missing, so the map cannot lead " + (n == 1 ? "into the game" : "past level " + (n - 1)));
         foreach (var file in files.OrderBy(f => LevelNumber(f)))
         {
             var name = "content/levels/" + Path.GetFileName(file);
-            if (!LevelFile.IsMatch(Path.GetFileName(file)))
-            {
-                pProblems.Add(name + ": not named Level_<number>.txt, so no level loads it");
-                continue;
-            }
-            Level level;
-            try
-            {
-                level = LevelLoader.ParseLevel(File.ReadAllText(file), name);
-            }
-            catch (LevelLoadException e)
-            {
-                pProblems.Add(e.Message);
-                continue;
-            }
-            if (level.maxCustomer < 1) pProblems.Add(name + ": [MaxCustomer] must be at least 1");
-            if (level.customerInterval < 0) pProblems.Add(name + ": [CustomerInterval] must not be negative");
-            if (!string.IsNullOrEmpty(level.inGameCutScene))
-                pProblems.Add(name + ": [InGameCutScene] names '" + level.inGameCutScene + "', but no cut-scene timeline of that name exists");
-            var customers = ParseCustomers(level, name, pProblems);
-            if (customers == null) continue;
-            if (customers.Count < level.maxCustomer)
-                pProblems.Add(name + ": [Customers] lists " + customers.Count + " customers, fewer than [MaxCustomer] " + level.maxCustomer);
-            var stations = layoutStations?.Invoke(level.levelScene);
-            if (layoutStations != null && stations == null)
-            {
-                pProblems.Add(name + ": [LevelScene] names '" + level.levelScene + "', but there is no shop layout of that name");
-                continue;
-            }
-            if (stations == null) continue;
-            for (int i = 0; i < customers.Count; i++)
-            foreach (var action in customers[i].allActions)
-            {
-                if (!StationActions.Contains(action.action)) continue;
-                if (!stations.Contains(action.actionValue))
-                    pProblems.Add(name + ": customer " + (i + 1) + " " + action.action + ":" + action.actionValue + " names a station that layout '" + level.levelScene + "' does not have");
-                if (Array.IndexOf(level.locked, action.actionValue) >= 0)
-                    pProblems.Add(name + ": customer " + (i + 1) + " " + action.action + ":" + action.actionValue + " names a station that [Locked] hides");
-            }
+            Guard(pProblems, name, () => CheckLevel(file, name, pProblems));
         }
     }
 
-    /// <summary>Parses the customer lines with the game's own rules, in a scene of its own.</summary>
-    private static List<Customer> ParseCustomers(Level pLevel, string pName, List<string> pProblems)
+    private static void CheckLevel(string pFile, string pName, List<string> pProblems)
     {
-        var previous = SceneManager.activeScene?.name;
+        if (!LevelFile.IsMatch(Path.GetFileName(pFile)))
+        {
+            pProblems.Add(pName + ": not named Level_<number>.txt, so no level loads it");
+            return;
+        }
+        Level level;
+        try
+        {
+            level = LevelLoader.ParseLevel(File.ReadAllText(pFile), pName);
+        }
+        catch (LevelLoadException e)
+        {
+            pProblems.Add(e.Message);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            pProblems.Add(pName + ": cannot be read (" + OneLine(e.Message) + ")");
+            return;
+        }
+        if (level.maxCustomer < 1) pProblems.Add(pName + ": [MaxCustomer] must be at least 1");
+        if (level.customerInterval < 0) pProblems.Add(pName + ": [CustomerInterval] must not be negative");
+        if (!string.IsNullOrEmpty(level.inGameCutScene))
+            pProblems.Add(pName + ": [InGameCutScene] names '" + level.inGameCutScene + "', but no cut-scene timeline of that name exists");
+        var customers = ParseCustomers(level, pName, pProblems, out int allHeartActions, out int lastHeartActions);
+        if (customers == null) return;
+        if (customers.Count < level.maxCustomer)
+            pProblems.Add(pName + ": [Customers] lists " + customers.Count + " customers, fewer than [MaxCustomer] " + level.maxCustomer);
+        // With one customer nobody is left to come when the store closes early.
+        else if (level.maxCustomer >= 1 && customers.Count > 1 && allHeartActions > 0 && allHeartActions - lastHeartActions <= 0)
+            pProblems.Add(pName + ": all " + allHeartActions + " heart actions belong to the last " + level.maxCustomer
+                + " customers ([MaxCustomer]), so the store closes at the first of them and the customers still to come never do");
+
+        var layout = layouts?.Invoke(level.levelScene);
+        if (layouts != null && layout == null)
+        {
+            pProblems.Add(pName + ": [LevelScene] names '" + level.levelScene + "', but there is no shop layout of that name");
+            return;
+        }
+        if (layout == null) return;
+        CheckScripts(level, pName, customers, layout, pProblems);
+    }
+
+    /// <summary>What each customer's script needs from the shop: its stations there and shown, the products it asks
+    /// for offered by a shown station, the register open when it pays, and a way out at the end.</summary>
+    private static void CheckScripts(Level pLevel, string pName, List<Customer> pCustomers, LayoutDefinition pLayout, List<string> pProblems)
+    {
+        var ids = pLayout.stations.Select(s => s.id).ToHashSet();
+        bool Visible(int pId) => Array.IndexOf(pLevel.locked, pId) < 0;
+        var exits = pLayout.stations.Where(s => s.kind == LayoutLoader.KindExit).Select(s => s.id).ToList();
+        var cashiers = pLayout.stations.Where(s => s.kind == LayoutLoader.KindCashier).Select(s => s.id).ToList();
+        var offered = pLayout.stations
+            .Where(s => s.hasProduct && s.kind != LayoutLoader.KindRefill && Visible(s.id)
+                        && (s.kind != LayoutLoader.KindGetProduct || s.availableForPlayer))
+            .Select(s => s.productID).ToHashSet();
+        string layoutName = "layout '" + pLevel.levelScene + "'";
+        var payers = new List<int>();
+        for (int i = 0; i < pCustomers.Count; i++)
+        {
+            var actions = pCustomers[i].allActions;
+            foreach (var action in actions)
+            {
+                string what = pName + ": customer " + (i + 1) + " " + action.action + ":" + action.actionValue;
+                if (StationActions.Contains(action.action))
+                {
+                    if (!ids.Contains(action.actionValue))
+                        pProblems.Add(what + " names a station that " + layoutName + " does not have");
+                    else if (!Visible(action.actionValue))
+                        pProblems.Add(what + " names a station that [Locked] hides");
+                }
+                else if (action.action == SEGMENTACTION.ASKFORITEM && !offered.Contains(action.actionValue))
+                    pProblems.Add(what + " asks for product " + action.actionValue + ", which no station of " + layoutName + " that [Locked] leaves shown offers");
+                else if (action.action == SEGMENTACTION.CASHOUT && !payers.Contains(i + 1)) payers.Add(i + 1);
+            }
+            var last = actions.Count > 0 ? actions[^1] : null;
+            if (exits.Count > 0 && (last == null || last.action != SEGMENTACTION.WALKTO || !exits.Contains(last.actionValue)))
+                pProblems.Add(pName + ": customer " + (i + 1) + " does not end by walking to the exit (WALKTO:" + exits[0]
+                    + "), so it never leaves the shop and the level never ends");
+        }
+        if (payers.Count > 0 && cashiers.Count > 0 && cashiers.All(c => !Visible(c)))
+            pProblems.Add(pName + ": [Locked] hides the register (station " + string.Join(", ", cashiers) + "), but "
+                + (payers.Count == 1 ? "customer " + payers[0] + " must" : payers.Count + " customers (" + Ranges(payers) + ") must")
+                + " pay there (CASHOUT)");
+        if (exits.Count == 0)
+            pProblems.Add(pName + ": " + layoutName + " has no exit, so no customer can leave the shop");
+    }
+
+    private static string Ranges(List<int> pNumbers) =>
+        pNumbers.Count > 6 ? string.Join(", ", pNumbers.Take(5)) + ", …" : string.Join(", ", pNumbers);
+
+    // Names from a damaged file may hold control characters, which would break the one-line report.
+    private static string Printable(string pLine)
+    {
+        if (!pLine.Any(char.IsControl)) return pLine;
+        var sb = new System.Text.StringBuilder(pLine.Length);
+        foreach (var c in pLine) sb.Append(char.IsControl(c) ? '\uFFFD' : c);
+        return sb.ToString();
+    }
+
+    /// <summary>Parses the customer lines with the game's own rules, in a scene of its own.</summary>
+    private static List<Customer> ParseCustomers(Level pLevel, string pName, List<string> pProblems, out int pAllHeartActions, out int pLastHeartActions)
+    {
+        pAllHeartActions = 0;
+        pLastHeartActions = 0;
         const string scratch = "ValidateCustomers";
         CustomerManager manager = null;
         SceneManager.RegisterScene(scratch, _ =>
@@ -158,7 +290,8 @@ public static class ValidateCommand
         {
             LevelManager.instance.currentLevel = pLevel;
             manager.SetupCustomers(pLevel.customers, pName);
-            manager.LastCustomersActions();
+            pAllHeartActions = manager.AllHeartActions();
+            pLastHeartActions = manager.LastCustomersActions();
             return manager.allCustomers;
         }
         catch (LevelLoadException e)

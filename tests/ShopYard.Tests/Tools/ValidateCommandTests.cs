@@ -37,6 +37,21 @@ public class ValidateCommandTests : GameSceneTest
         { LevelText(1, 5, new[] { Good }).Replace("Shop01", "Shop99"), "[LevelScene] names 'Shop99', but there is no shop layout of that name" },
         // a broken customer line
         { LevelText(1, 5, new[] { "Id(1);Sequence(WALKTO:10,ASKFORITEM:x)" }), "Level_1.txt" },
+        // a customer who pays and then stays
+        { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:10,ASKFORITEM:4,CASHOUT:3)" }), "customer 2 does not end by walking to the exit" },
+        // a customer who walks to the register to leave
+        { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:10,ASKFORITEM:4,WALKTO:3)" }), "customer 2 does not end by walking to the exit" },
+        // apples asked for at the bread shelf while the apple shelf is hidden
+        { LevelText(1, 5, new[] { Good.Replace("WALKTO:10", "WALKTO:11"), Good.Replace("WALKTO:10", "WALKTO:11") }).Replace("[Locked]", "[Locked]10"),
+            "customer 1 ASKFORITEM:4 asks for product 4, which no station" },
+        // a product no station has at all
+        { LevelText(1, 5, new[] { Good, Good.Replace("ASKFORITEM:4", "ASKFORITEM:99") }), "customer 2 ASKFORITEM:99 asks for product 99" },
+        // the register hidden while customers must pay
+        { LevelText(1, 5, new[] { Good, Good, Good }).Replace("[Locked]", "[Locked]3"), "[Locked] hides the register (station 3), but 3 customers (1, 2, 3) must pay there" },
+        // every heart action in the last [MaxCustomer] customers: the clock has nothing before the final phase
+        { LevelText(2, 5, new[] { "Id(1);Sequence(WALKTO:10,CASHOUT:3,WALKTO:2)", Good, Good }), "all 2 heart actions belong to the last 2 customers" },
+        // a NUL character in the layout's name
+        { LevelText(1, 5, new[] { Good }).Replace("Shop01", "Sh\0op01"), "[LevelScene] names 'Sh\uFFFDop01', but there is no shop layout of that name" },
     };
 
     [Theory]
@@ -48,6 +63,36 @@ public class ValidateCommandTests : GameSceneTest
         Assert.Equal(2, exit);
         var line = Assert.Single(lines, l => l.Contains(pExpected));
         Assert.Contains("Level_1.txt", line);
+    }
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // file, what it holds (null: removed), what the line says
+        { "skills.json", null, "skills.json: file not found" },
+        { "skills.json", "", "skills.json" },
+        { "skills.json", "{ \"skills\": [ { \"name\": ", "skills.json" },
+        { "skills.json", "{ \"skills\": [] }", "no row for skill id 0" },
+        { "figures.json", "{ \"clips\": [", "figures.json" },
+        { "figures.json", null, "figures.json: file not found" },
+        { "levels/Level_1.txt", null, "Level_1.txt: missing, so the map cannot lead into the game" },
+        { "levels/Level_3.txt", null, "Level_3.txt: missing, so the map cannot lead past level 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_content_file_the_game_cannot_play_with_is_one_line(string pFile, string pText, string pExpected)
+    {
+        for (int n = 1; n <= 4; n++) WriteLevel(n, LevelText(1, 5, new[] { Good }));
+        var path = Path.Combine(contentRoot, pFile);
+        if (pText == null) File.Delete(path);
+        else File.WriteAllText(path, pText);
+
+        var (exit, lines) = Validate();
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(lines);
+        Assert.Contains(pExpected, line);
+        Assert.DoesNotContain(ValidateCommand.InternalFault, line);
     }
 
     [Fact]

@@ -29,8 +29,11 @@ public sealed class Pool
 
     private Pool(string pName) { name = pName; }
 
+    /// <summary>The pool the game's templates live in.</summary>
+    public const string GamePool = "GamePool";
+
     /// <summary>The pool of that name, made on first use.</summary>
-    public static Pool Get(string pName = "GamePool")
+    public static Pool Get(string pName = GamePool)
     {
         if (!_pools.TryGetValue(pName, out var p))
         {

@@ -79,7 +79,7 @@ public class GuiManager : Singleton<GuiManager>
         {
             var fill = starFills[i];
             if (fill == null || fill.gameObject.activeSelf || !(pFraction >= _starPositions[i])) continue;
-            var particle = Pool.Get("GamePool").Spawn("StarParticle", levelBarTransform?.transform);
+            var particle = Pool.Get(Pool.GamePool).Spawn(HudBuilder.StarParticleTemplate, levelBarTransform?.transform);
             particle.position = fill.transform.position;
             particle.localScale = new Vector3(0.5f, 0.5f, 0.5f);
             fill.gameObject.SetActive(true);
@@ -143,7 +143,7 @@ public class GuiManager : Singleton<GuiManager>
     }
 
     /// <summary>Pauses play and opens the settings; closing them resumes.</summary>
-    public void PauseButtonPress() => PauseInto("PopUpSettings");
+    public void PauseButtonPress() => PauseInto(PopUpSettings.PopUpName);
 
     /// <summary>Pauses play and opens the upgrades; closing them resumes.</summary>
     public void OpenShop()
@@ -216,25 +216,25 @@ public class GuiManager : Singleton<GuiManager>
         game.gameState = GAMESTATE.PLAY;
     }
 
-    private static Pool GamePool => Pool.Get("GamePool");
+    private static Pool GamePool => Pool.Get(Pool.GamePool);
 
     // ---- factories ----
 
     public void MakeFeedbackMessage(GameObject pAnchor, string pMessage, int pHearts)
     {
-        var t = GamePool.Spawn("FeedBackMessage", speechBubblesContainer.transform);
+        var t = GamePool.Spawn(HudBuilder.FeedbackMessageTemplate, speechBubblesContainer.transform);
         t.gameObject.GetComponent<FeedBackMessage>().MakeMessage(pAnchor, pMessage, pHearts);
     }
 
     public void MakeClock(GameObject pAnchor, float pDuration, float pYOffset, Action pCallback)
     {
-        var t = GamePool.Spawn("MiniClock", speechBubblesContainer.transform);
+        var t = GamePool.Spawn(HudBuilder.MiniClockTemplate, speechBubblesContainer.transform);
         t.gameObject.GetComponent<MiniClock>().MakeAnimation(pAnchor, pDuration, pYOffset, pCallback, true);
     }
 
     public GenericButton MakeCustomerButton(GameObject pAnchor, Action pAction)
     {
-        var t = GamePool.Spawn("GenericButton", customerButtonContainer.transform);
+        var t = GamePool.Spawn(HudBuilder.GenericButtonTemplate, customerButtonContainer.transform);
         var button = t.gameObject.GetComponent<GenericButton>();
         button.Setup(pAnchor, pAction, 125, 300);
         return button;
@@ -242,7 +242,7 @@ public class GuiManager : Singleton<GuiManager>
 
     public GenericButton MakeActionPointButton(GameObject pAnchor, Action pAction, Vector2 pSize)
     {
-        var t = GamePool.Spawn("GenericButton", actionPointButtonContainer.transform);
+        var t = GamePool.Spawn(HudBuilder.GenericButtonTemplate, actionPointButtonContainer.transform);
         var button = t.gameObject.GetComponent<GenericButton>();
         button.Setup(pAnchor, pAction, pSize.X, pSize.Y);
         return button;
@@ -250,28 +250,28 @@ public class GuiManager : Singleton<GuiManager>
 
     public TutorialArrow MakeTutorialArrow(GameObject pAnchor, ARROWDIRECTION pDirection, int pLoops, Action pCallback, int pActionPointID)
     {
-        var arrow = GamePool.Spawn("TutorialArrow", speechBubblesContainer.transform).gameObject.GetComponent<TutorialArrow>();
+        var arrow = GamePool.Spawn(BubbleTemplates.ArrowTemplate, speechBubblesContainer.transform).gameObject.GetComponent<TutorialArrow>();
         arrow.MakeArrow(pAnchor, pLoops, pDirection, pCallback, pActionPointID);
         return arrow;
     }
 
     public CutSceneSpeechBubble MakeCutSceneSpeechBubble(GameObject pAnchor, string pText, CharacterController pCharacter)
     {
-        var bubble = GamePool.Spawn("CutSceneSpeechBubble", cutSceneSpeechBubblesContainer.transform).gameObject.GetComponent<CutSceneSpeechBubble>();
+        var bubble = GamePool.Spawn(BubbleTemplates.SpeechBubbleTemplate, cutSceneSpeechBubblesContainer.transform).gameObject.GetComponent<CutSceneSpeechBubble>();
         bubble.MakeSpeechBubble(pText, pAnchor, pCharacter);
         return bubble;
     }
 
     public CutSceneQuestionBubble MakeCutSceneQuestionBubble(GameObject pAnchor, string pText, CharacterController pCharacter, Action pConfirm, Action pReject, string pConfirmText, string pRejectText)
     {
-        var bubble = GamePool.Spawn("CutSceneQuestionBubble", cutSceneSpeechBubblesContainer.transform).gameObject.GetComponent<CutSceneQuestionBubble>();
+        var bubble = GamePool.Spawn(BubbleTemplates.QuestionBubbleTemplate, cutSceneSpeechBubblesContainer.transform).gameObject.GetComponent<CutSceneQuestionBubble>();
         bubble.MakeSpeechBubble(pText, pAnchor, pCharacter, pConfirm, pReject, pConfirmText, pRejectText);
         return bubble;
     }
 
     public CombineSpeechBubble MakeCombineSpeechBubble(GameObject pAnchor)
     {
-        var bubble = GamePool.Spawn("CombineSpeechBubble", speechBubblesContainer.transform).gameObject.GetComponent<CombineSpeechBubble>();
+        var bubble = GamePool.Spawn(BubbleTemplates.CombineBubbleTemplate, speechBubblesContainer.transform).gameObject.GetComponent<CombineSpeechBubble>();
         bubble.Setup(pAnchor);
         return bubble;
     }
@@ -285,7 +285,7 @@ public class GuiManager : Singleton<GuiManager>
 
     public CustomerSpeechBubble MakeCustomerSpeechBubble(GameObject pAnchor, Action pAction)
     {
-        var t = GamePool.Spawn("CustomerSpeechBubble", speechBubblesContainer.transform);
+        var t = GamePool.Spawn(CustomerTemplates.SpeechBubble, speechBubblesContainer.transform);
         var bubble = t.gameObject.GetComponent<CustomerSpeechBubble>();
         bubble.Setup(pAnchor, pAction);
         return bubble;
@@ -305,7 +305,7 @@ public class GuiManager : Singleton<GuiManager>
     /// <summary>An icon flies from a point of the world to a point of the HUD, growing and then shrinking.</summary>
     public void MakeIconAnimation(Vector3 pFrom, Vector3 pTo, Sprite pSprite, Action pCallback, float pDelay, Transform pParent, bool pHideOnStart)
     {
-        var icon = GamePool.Spawn("GenericIcon", pParent ?? iconContainer.transform);
+        var icon = GamePool.Spawn(HudBuilder.GenericIconTemplate, pParent ?? iconContainer.transform);
         icon.gameObject.SetActive(false);
         var image = icon.gameObject.GetComponent<UiImage>();
         image.sprite = pSprite;
@@ -329,7 +329,7 @@ public class GuiManager : Singleton<GuiManager>
     /// <summary>An icon flies between two interface points, visible at once.</summary>
     public void MakeIconAnimationGUI(GameObject pFrom, GameObject pTo, Sprite pSprite, Action pCallback)
     {
-        var icon = GamePool.Spawn("GenericIcon", iconContainer.transform);
+        var icon = GamePool.Spawn(HudBuilder.GenericIconTemplate, iconContainer.transform);
         var image = icon.gameObject.GetComponent<UiImage>();
         image.sprite = pSprite;
         image.SetNativeSize();
@@ -348,7 +348,7 @@ public class GuiManager : Singleton<GuiManager>
 
     public void MakeIconAnimationNoTransform(Vector3 pFrom, Vector3 pTo, Sprite pSprite, Action pCallback)
     {
-        var icon = GamePool.Spawn("GenericIcon", iconContainer.transform);
+        var icon = GamePool.Spawn(HudBuilder.GenericIconTemplate, iconContainer.transform);
         var image = icon.gameObject.GetComponent<UiImage>();
         image.sprite = pSprite;
         image.SetNativeSize();
@@ -364,7 +364,7 @@ public class GuiManager : Singleton<GuiManager>
     public void MakeStarParticle(Vector3 pWorld)
     {
         var parent = PopUpManager.HasInstance && PopUpManager.instance.iconContainerPopUp != null ? PopUpManager.instance.iconContainerPopUp.transform : iconContainer.transform;
-        var t = GamePool.Spawn("StarParticle", parent);
+        var t = GamePool.Spawn(HudBuilder.StarParticleTemplate, parent);
         t.position = pWorld;
         var lp = t.localPosition;
         t.localPosition = new Vector3(lp.X, lp.Y, 0);

@@ -8,6 +8,12 @@ namespace ShopYard.Game.Ui;
 /// and registers the pool templates the HUD hands out.</summary>
 public static class HudBuilder
 {
+    public const string FeedbackMessageTemplate = "FeedBackMessage";
+    public const string MiniClockTemplate = "MiniClock";
+    public const string GenericButtonTemplate = "GenericButton";
+    public const string GenericIconTemplate = "GenericIcon";
+    public const string StarParticleTemplate = "StarParticle";
+
     private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), Centre = new(0.5f, 0.5f);
 
     public static GuiManager Build(Scene pScene)
@@ -258,11 +264,11 @@ public static class HudBuilder
 
     private static void RegisterTemplates()
     {
-        var pool = Pool.Get("GamePool");
+        var pool = Pool.Get(Pool.GamePool);
         BubbleTemplates.Register();
-        pool.RegisterTemplate("FeedBackMessage", BuildFeedbackMessage);
-        pool.RegisterTemplate("MiniClock", BuildMiniClock);
-        pool.RegisterTemplate("GenericButton", parent =>
+        pool.RegisterTemplate(FeedbackMessageTemplate, BuildFeedbackMessage);
+        pool.RegisterTemplate(MiniClockTemplate, BuildMiniClock);
+        pool.RegisterTemplate(GenericButtonTemplate, parent =>
         {
             var image = Widgets.Image("GenericButton", parent, Color.clear);
             image.raycastTarget = true;
@@ -270,13 +276,13 @@ public static class HudBuilder
             button.anchor = image.gameObject.AddComponent<UIElementAnchor>();
             return image.gameObject;
         });
-        pool.RegisterTemplate("GenericIcon", parent =>
+        pool.RegisterTemplate(GenericIconTemplate, parent =>
         {
             var image = Widgets.Image("GenericIcon", parent, Color.white);
             image.raycastTarget = false;
             return image.gameObject;
         });
-        pool.RegisterTemplate("StarParticle", parent => BuildStarBurst("StarParticle", parent));
+        pool.RegisterTemplate(StarParticleTemplate, parent => BuildStarBurst(StarParticleTemplate, parent));
     }
 
     /// <summary>A burst of star sparks that goes back to "GamePool" once it has faded.</summary>
@@ -292,7 +298,7 @@ public static class HudBuilder
         r.gameObject.AddComponent<ParticleBurstOnSpawn>().count = 26;
         var despawn = r.gameObject.AddComponent<DespawnDelay>();
         despawn.delay = 1.2f;
-        despawn.poolName = "GamePool";
+        despawn.poolName = Pool.GamePool;
         return r.gameObject;
     }
 }

@@ -9,7 +9,7 @@ namespace ShopYard.Game.Ui;
 /// <summary>One skill on the upgrades pop-up: its icon, name, current state and the price of its next level.</summary>
 public class UpgradeCard : Component
 {
-    public const string StarParticleTemplate = "StarParticle";
+    public const string StarParticleTemplate = HudBuilder.StarParticleTemplate;
 
     public int cardID;
     public PopUpUpgrades popUpUpgrades;

@@ -14,9 +14,25 @@ public static class CatalogueLoader
     private static readonly string[] RootMembers =
         { "defaultTimerLength", "cashForStar", "products", "actionPoints", "extraSymbols", "sounds", "humanSounds" };
 
+    private static string _sharedPath;
+    private static DateTime _sharedStamp;
+    private static Catalogue _shared;
+
     public static Catalogue Load()
     {
         return LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName));
+    }
+
+    /// <summary>The catalogue the managers read: parsed once and handed to each, again only when the file changed.
+    /// Readers copy what they keep and never change it.</summary>
+    public static Catalogue Shared()
+    {
+        var path = ContentJsonReader.Resolve(ResourcePath, FileName);
+        var stamp = File.GetLastWriteTimeUtc(path);
+        if (_shared != null && _sharedPath == path && _sharedStamp == stamp) return _shared;
+        var catalogue = LoadFile(path);
+        (_shared, _sharedPath, _sharedStamp) = (catalogue, path, stamp);
+        return catalogue;
     }
 
     public static Catalogue LoadFile(string pPath)

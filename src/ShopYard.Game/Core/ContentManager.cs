@@ -27,7 +27,7 @@ public class ContentManager : Singleton<ContentManager>
         Catalogue catalogue;
         try
         {
-            catalogue = CatalogueLoader.Load();
+            catalogue = CatalogueLoader.Shared();
         }
         catch (ContentLoadException e)
         {

@@ -20,7 +20,7 @@ public class SoundManager : SingletonPermanent<SoundManager>
         Catalogue catalogue;
         try
         {
-            catalogue = CatalogueLoader.Load();
+            catalogue = CatalogueLoader.Shared();
         }
         catch (ContentLoadException e)
         {

@@ -19,6 +19,33 @@ public class ContentCatalogueLoaderTests
     }
 
     [Fact]
+    public void TheSharedCatalogueIsParsedOnceAndAgainWhenItsFileChanges()
+    {
+        var dir = Directory.CreateTempSubdirectory("catalogue").FullName;
+        try
+        {
+            var root = GameCatalogue();
+            var file = Path.Combine(dir, "catalogue.json");
+            File.WriteAllText(file, root.ToJsonString());
+            Resources.contentRoot = dir;
+            var first = CatalogueLoader.Shared();
+            Assert.Same(first, CatalogueLoader.Shared());
+
+            root["cashForStar"] = 7;
+            File.WriteAllText(file, root.ToJsonString());
+            File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(5));
+            var changed = CatalogueLoader.Shared();
+            Assert.NotSame(first, changed);
+            Assert.Equal(7, changed.cashForStar);
+        }
+        finally
+        {
+            Resources.contentRoot = null;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void TheGamesCatalogueLoads()
     {
         var c = CatalogueLoader.Load();

@@ -43,16 +43,23 @@ internal sealed class IconPainter : IDisposable
             ["product_cheese"] = Cheese,
             ["product_honey"] = Honey,
             ["product_flour"] = Flour,
-            ["station_bell"] = Bell,
-            ["station_service"] = Bell,
             ["station_service_bell"] = Bell,
             ["station_exit"] = Exit,
             ["station_cashier"] = Cashier,
             ["station_shelf"] = Shelf,
             ["station_crate"] = CrateIcon,
             ["station_machine"] = Machine,
-            ["station_counter"] = Bell,
+            ["station_counter"] = CounterIcon,
             ["station_info"] = Info,
+            // A direction request shows the station itself with what it holds, as the badge over it in the yard does.
+            ["station_shelf_apples"] = () => ShelfWith(Apples),
+            ["station_shelf_bread"] = () => ShelfWith(Bread),
+            ["station_shelf_honey"] = () => ShelfWith(Honey),
+            ["station_shelf_flour"] = () => ShelfWith(Flour),
+            ["station_flour_sacks"] = () => { CrateIcon(); Inset(Flour, 64, 52, 0.62f); },
+            ["station_mill"] = Mill,
+            ["station_cheese_press"] = CheesePress,
+            ["station_milk_counter"] = () => { CounterIcon(); Inset(Milk, 64, 46, 0.6f); },
         };
         MenuIconPainters.Register(_painters);
     }
@@ -324,6 +331,73 @@ internal sealed class IconPainter : IDisposable
         OutlinedDisc(64, 64, 48, new Color(80, 150, 230, 255));
         Raylib.DrawRectangleRounded(new Rectangle(56, 56, 16, 42), 0.5f, 6, Cream);
         Disc(64, 40, 9, Cream);
+    }
+
+    /// <summary>Paints another picture shrunk about a point of this one.</summary>
+    private static void Inset(Action pPainter, float pX, float pY, float pScale)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pX, pY, 0);
+        Rlgl.Scalef(pScale, pScale, 1);
+        Rlgl.Translatef(-64, -64, 0);
+        pPainter();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>An open shelf: posts, a dark back and a front board, with its product standing in it.</summary>
+    private static void ShelfWith(Action pProduct)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(8, 10, 112, 110), 0.12f, 4, Outline);
+        Raylib.DrawRectangleV(P(14, 16), P(100, 98), Wood);
+        Raylib.DrawRectangleV(P(24, 22), P(80, 74), WoodDark);
+        Inset(pProduct, 64, 60, 0.6f);
+        Raylib.DrawRectangleV(P(14, 94), P(100, 14), new Color(196, 140, 84, 255));
+        Raylib.DrawRectangleV(P(14, 106), P(100, 4), Outline);
+    }
+
+    /// <summary>A counter seen from the front: a top, a panelled body.</summary>
+    private static void CounterIcon()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(8, 70, 112, 50), 0.15f, 4, Outline);
+        Raylib.DrawRectangleV(P(14, 76), P(100, 38), Wood);
+        Raylib.DrawRectangleV(P(22, 84), P(38, 24), new Color(196, 140, 84, 255));
+        Raylib.DrawRectangleV(P(68, 84), P(38, 24), new Color(196, 140, 84, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(4, 62, 120, 16), 0.5f, 4, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(8, 65, 112, 10), 0.5f, 4, WoodDark);
+    }
+
+    /// <summary>The mill: a machine with a millstone wheel on top and its flour at the front.</summary>
+    private static void Mill()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(14, 50, 100, 70), 0.2f, 6, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(20, 56, 88, 58), 0.18f, 6, new Color(120, 170, 200, 255));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            Raylib.DrawLineEx(P(64, 36), P(64 + MathF.Cos(a) * 32, 36 + MathF.Sin(a) * 32), 9, Outline);
+        }
+        OutlinedDisc(64, 36, 22, new Color(190, 190, 196, 255), 5);
+        Disc(64, 36, 7, Outline);
+        Inset(Flour, 64, 86, 0.42f);
+    }
+
+    /// <summary>The cheese press: a frame with a screw and handle pressing down, a cheese below.</summary>
+    private static void CheesePress()
+    {
+        Raylib.DrawRectangleV(P(16, 14), P(14, 106), Outline);
+        Raylib.DrawRectangleV(P(98, 14), P(14, 106), Outline);
+        Raylib.DrawRectangleV(P(20, 18), P(6, 98), Wood);
+        Raylib.DrawRectangleV(P(102, 18), P(6, 98), Wood);
+        Raylib.DrawRectangleRounded(new Rectangle(10, 12, 108, 18), 0.4f, 4, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(14, 15, 100, 12), 0.4f, 4, WoodDark);
+        Raylib.DrawRectangleV(P(58, 4), P(12, 52), Outline);
+        Raylib.DrawRectangleV(P(61, 6), P(6, 48), new Color(170, 176, 186, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(40, 2, 48, 10), 0.5f, 4, HeartRed);
+        Raylib.DrawRectangleRounded(new Rectangle(34, 52, 60, 12), 0.4f, 4, Outline);
+        Raylib.DrawRectangleRounded(new Rectangle(37, 54, 54, 8), 0.4f, 4, new Color(196, 140, 84, 255));
+        Inset(Cheese, 64, 90, 0.5f);
     }
 
     /// <summary>An empty crate with a red cross: nothing left to take.</summary>

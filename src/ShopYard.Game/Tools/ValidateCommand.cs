@@ -53,7 +53,9 @@ public static class ValidateCommand
         Guard(problems, "content/texts", () => CheckTexts(problems));
         Guard(problems, SkillTableLoader.FileName, () => CheckSkills(problems));
         Guard(problems, FigureLoader.FileName, () => CheckFigures(problems));
-        Guard(problems, "content/levels", () => CheckLevels(problems));
+        Catalogue catalogue = null;
+        Guard(problems, CatalogueLoader.FileName, () => catalogue = CheckCatalogue(problems));
+        Guard(problems, "content/levels", () => CheckLevels(problems, catalogue));
         if (layoutProblems != null) Guard(problems, "content/layouts", () => problems.AddRange(layoutProblems()));
         for (int i = 0; i < problems.Count; i++) problems[i] = Printable(problems[i]);
         return problems;
@@ -150,7 +152,63 @@ public static class ValidateCommand
         }
     }
 
-    private static void CheckLevels(List<string> pProblems)
+    /// <summary>Every picture the catalogue names must be one the game can draw: an unknown name would show a
+    /// plain disc where a player needs to see what is wanted.</summary>
+    private static Catalogue CheckCatalogue(List<string> pProblems)
+    {
+        Catalogue catalogue;
+        try
+        {
+            catalogue = CatalogueLoader.Load();
+        }
+        catch (ContentLoadException e)
+        {
+            pProblems.Add(e.Message);
+            return null;
+        }
+        void Check(string pWhat, int pIndex, Sprite pSprite)
+        {
+            if (pSprite == null || IconNames.IsKnown(pSprite.name)) return;
+            pProblems.Add(CatalogueLoader.FileName + ": " + pWhat + "[" + pIndex + "] names the picture '" + pSprite.name + "', which the game cannot draw");
+        }
+        for (int i = 0; i < catalogue.products.Count; i++) Check("products", i, catalogue.products[i].sprite);
+        for (int i = 0; i < catalogue.actionPoints.Count; i++) Check("actionPoints", i, catalogue.actionPoints[i].sprite);
+        for (int i = 0; i < catalogue.extraSymbols.Count; i++) Check("extraSymbols", i, catalogue.extraSymbols[i]);
+        return catalogue;
+    }
+
+    /// <summary>The picture a customer's bubble shows for a step of its script, if the step shows one: the product
+    /// asked for, the station asked about, the service bell, or the cashier when its queue is full.</summary>
+    private static void CheckWish(List<string> pProblems, Catalogue pCatalogue, string pName, int pCustomer, CustomerAction pAction)
+    {
+        if (pCatalogue == null) return;
+        bool product = pAction.action == SEGMENTACTION.ASKFORITEM;
+        int id = pAction.action switch
+        {
+            SEGMENTACTION.ASKFORITEM or SEGMENTACTION.ASKFORDIRECTIONS => pAction.actionValue,
+            SEGMENTACTION.NEEDSERVICE => 1,
+            SEGMENTACTION.CASHOUT => pAction.actionValue,
+            _ => int.MinValue,
+        };
+        if (id == int.MinValue) return;
+        Sprite sprite = null;
+        bool listed = false;
+        if (product)
+        {
+            foreach (var p in pCatalogue.products) if (p.id == id) { listed = true; sprite = p.sprite; break; }
+        }
+        else
+        {
+            foreach (var a in pCatalogue.actionPoints) if (a.id == id) { listed = true; sprite = a.sprite; break; }
+        }
+        string step = "customer " + pCustomer + " " + pAction.action + ":" + pAction.actionValue;
+        if (!listed)
+            pProblems.Add(pName + ": " + step + " shows the picture of " + (product ? "product " : "station ") + id + ", which " + CatalogueLoader.FileName + " does not list");
+        else if (sprite == null || !IconNames.IsKnown(sprite.name))
+            pProblems.Add(pName + ": " + step + " shows the picture '" + sprite?.name + "', which the game cannot draw");
+    }
+
+    private static void CheckLevels(List<string> pProblems, Catalogue pCatalogue)
     {
         var folder = Path.Combine(Resources.contentRoot, "levels");
         var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.txt") : Array.Empty<string>();
@@ -167,11 +225,11 @@ public static class ValidateCommand
         foreach (var file in files.OrderBy(f => LevelNumber(f)))
         {
             var name = "content/levels/" + Path.GetFileName(file);
-            Guard(pProblems, name, () => CheckLevel(file, name, pProblems));
+            Guard(pProblems, name, () => CheckLevel(file, name, pProblems, pCatalogue));
         }
     }
 
-    private static void CheckLevel(string pFile, string pName, List<string> pProblems)
+    private static void CheckLevel(string pFile, string pName, List<string> pProblems, Catalogue pCatalogue)
     {
         if (!LevelFile.IsMatch(Path.GetFileName(pFile)))
         {
@@ -199,6 +257,9 @@ public static class ValidateCommand
             pProblems.Add(pName + ": [InGameCutScene] names '" + level.inGameCutScene + "', but no cut-scene timeline of that name exists");
         var customers = ParseCustomers(level, pName, pProblems, out int allHeartActions, out int lastHeartActions);
         if (customers == null) return;
+        for (int i = 0; i < customers.Count; i++)
+            foreach (var action in customers[i].allActions)
+                CheckWish(pProblems, pCatalogue, pName, i + 1, action);
         if (customers.Count < level.maxCustomer)
             pProblems.Add(pName + ": [Customers] lists " + customers.Count + " customers, fewer than [MaxCustomer] " + level.maxCustomer);
         // With one customer nobody is left to come when the store closes early.

@@ -111,4 +111,28 @@ public class ValidateCommandTests : GameSceneTest
         Assert.Contains("Shop01.json", line);
         Assert.Contains("10", line);
     }
+
+    public static TheoryData<string, string, string> UndrawableWishes => new()
+    {
+        // the catalogue names a picture nobody paints
+        { "\"sprite\": \"product_honey\"", "\"sprite\": \"product_hony\"", "names the picture 'product_hony', which the game cannot draw" },
+        // a station a customer asks the way to has no picture at all
+        { "\"id\": 12,", "\"id\": 112,", "customer 1 ASKFORDIRECTIONS:12 shows the picture of station 12, which content/catalogue.json does not list" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndrawableWishes))]
+    public void A_wish_without_a_picture_the_game_can_draw_fails(string pFind, string pReplace, string pExpected)
+    {
+        WriteLevel(1, LevelText(1, 5, new[] { "Id(1);Sequence(WALKTO:50,ASKFORDIRECTIONS:12,WALKTO:12,ASKFORITEM:6,CASHOUT:3,WALKTO:2)" }));
+        var file = Path.Combine(contentRoot, "catalogue.json");
+        var text = File.ReadAllText(file);
+        Assert.Contains(pFind, text);
+        File.WriteAllText(file, text.Replace(pFind, pReplace));
+
+        var (exit, lines) = Validate();
+
+        Assert.Equal(2, exit);
+        Assert.Contains(lines, l => l.Contains(pExpected));
+    }
 }

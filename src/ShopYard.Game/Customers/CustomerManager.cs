@@ -237,14 +237,24 @@ public class CustomerManager : Singleton<CustomerManager>
         var level = LevelManager.HasInstance ? LevelManager.instance.currentLevel : null;
         if (level == null) return;
 
-        if (!game.timesUp && customerCounter < allCustomers.Count)
+        if (!game.timesUp && !cannotSpawn && customerCounter < allCustomers.Count)
         {
             if (GetAllActiveCustomers() >= level.maxCustomer) return;
             Tweens.Cancel(_generationCall);
             _generationCall = null;
             var record = allCustomers[customerCounter];
             var controller = SpawnCustomer(game);
-            if (controller == null) return;
+            if (controller == null)
+            {
+                // Without a figure to send in, the customers still to come never can: rather than a shop that waits
+                // for ever, the level ends once the customers already in have left.
+                if (!cannotSpawn)
+                    DebugLog.LogError("CustomerManager: no customer figure can be spawned, so the " + (allCustomers.Count - customerCounter)
+                        + " customers still to come stay away and the level ends when the shop is empty.");
+                cannotSpawn = true;
+                if (allCurrentCustomers.Count == 0) game.EndLevel();
+                return;
+            }
             // Counted before its script starts: a script that ends at once (a walk of no length to the exit) comes
             // back here through the exit, and must find this customer present and its record used.
             allCurrentCustomers.Add(controller);
@@ -256,25 +266,44 @@ public class CustomerManager : Singleton<CustomerManager>
         if (allCurrentCustomers.Count == 0) game.EndLevel();
     }
 
+    /// <summary>A customer of the next template in rotation; a template that cannot give one is logged and the
+    /// following ones are tried, so one missing figure does not keep the shop empty. Null when none can.</summary>
     private CustomerController SpawnCustomer(GameController pGame)
     {
-        var template = GetRandomCustomer();
-        var pool = Pool.Get("GamePool");
-        if (!pool.HasTemplate(template))
+        int templates = customerTemplates?.Count ?? 0;
+        for (int attempt = 0; attempt < templates; attempt++)
         {
-            DebugLog.LogError("CustomerManager: the pool has no customer template named '" + template + "'.");
+            var controller = SpawnFrom(GetRandomCustomer(), pGame);
+            if (controller != null) return controller;
+        }
+        return null;
+    }
+
+    private CustomerController SpawnFrom(string pTemplate, GameController pGame)
+    {
+        var pool = Pool.Get("GamePool");
+        if (!pool.HasTemplate(pTemplate))
+        {
+            if (_unusableTemplates.Add(pTemplate ?? ""))
+                DebugLog.LogError("CustomerManager: the pool has no customer template named '" + pTemplate + "'.");
             return null;
         }
         var parent = pGame.sortingContainer != null ? pGame.sortingContainer.transform : null;
-        var figure = pool.Spawn(template, parent);
-        var controller = figure.gameObject.GetComponent<CustomerController>();
+        var figure = pool.Spawn(pTemplate, parent);
+        var controller = figure?.gameObject.GetComponent<CustomerController>();
         if (controller == null)
         {
-            DebugLog.LogError("CustomerManager: the customer template '" + template + "' has no CustomerController.");
-            pool.Despawn(figure.gameObject);
+            if (_unusableTemplates.Add(pTemplate))
+                DebugLog.LogError("CustomerManager: the customer template '" + pTemplate + "' has no CustomerController.");
+            if (figure != null) pool.Despawn(figure.gameObject);
         }
         return controller;
     }
+
+    /// <summary>Set once no template could give a customer: no one else comes this level.</summary>
+    public bool cannotSpawn { get; private set; }
+
+    private readonly HashSet<string> _unusableTemplates = new();
 
     /// <summary>The next customer template, in rotation; null when there are none.</summary>
     public string GetRandomCustomer()

@@ -148,6 +148,22 @@ public class GameControllerTests : GameSceneTest
         Assert.Equal(GAMESTATE.END, game.gameState);
     }
 
+    [Fact]
+    public void ALevelWhoseFiguresCannotBeReadShowsTheLevelEndInsteadOfAnEmptyShop()
+    {
+        WriteLevel(2, LevelText(1, 4, new[] { Items(1), Items(1) }));
+        File.WriteAllText(Path.Combine(contentRoot, "figures.json"), "{ \"clips\": [");
+
+        var game = StartLevel(2);
+        host.Advance(1.5f);
+
+        Assert.Null(game.startFailure);
+        Assert.Equal(GAMESTATE.END, game.gameState);
+        Assert.True(PopUpManager.instance.GetPopUp("PopUpLevelEnd")?.activeInHierarchy);
+        Assert.Contains(DebugLog.lines, l => l.Contains("figures.json"));
+        Assert.Contains(DebugLog.lines, l => l.Contains("no customer figure can be spawned"));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("[LevelScene]Shop01\n[LevelTarget]x\n")]

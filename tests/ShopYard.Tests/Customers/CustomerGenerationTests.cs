@@ -2,6 +2,7 @@ using ShopYard.Engine;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
 using ShopYard.Game.Stations;
+using ShopYard.Game.Ui;
 
 namespace ShopYard.Tests.Customers;
 
@@ -92,6 +93,38 @@ public class CustomerGenerationTests : CustomerSceneTest
     }
 
     [Fact]
+    public void A_template_that_cannot_give_a_customer_is_passed_over_and_logged_once()
+    {
+        Shop(4, 1, Shopper, Shopper, Shopper, Shopper);
+        Customers.customerTemplates = new List<string> { "CustomerA", "Nobody", "CustomerB" };
+        FinishFade();
+        host.Advance(3.2f);
+
+        Assert.Equal(new[] { "CustomerA", "CustomerB", "CustomerA", "CustomerB" }, Present.Select(c => GamePool.TemplateOf(c.gameObject)));
+        Assert.Single(DebugLog.lines, l => l.Contains("'Nobody'"));
+    }
+
+    [Fact]
+    public void Customers_already_in_finish_before_a_level_that_can_spawn_no_more_ends()
+    {
+        var game = Shop(2, 1, Shopper, Shopper, Shopper, Shopper);
+        FinishFade();
+        host.Advance(1.2f);
+        var both = Present.ToList();
+        Assert.Equal(2, both.Count);
+        Customers.customerTemplates = new List<string> { "Nobody" };
+
+        SendOut(both[0]);
+        host.Advance(2f);
+        Assert.Equal(GAMESTATE.PLAY, game.gameState);
+        Assert.Equal(new[] { both[1] }, Present);
+        SendOut(both[1]);
+
+        Assert.Equal(GAMESTATE.END, game.gameState);
+        Assert.Equal(2, Customers.customerCounter);
+    }
+
+    [Fact]
     public void The_template_ticker_starts_over_past_the_end()
     {
         Shop(1, 1, Shopper);
@@ -160,14 +193,16 @@ public class CustomerGenerationTests : CustomerSceneTest
     }
 
     [Fact]
-    public void A_level_without_the_customer_figures_reports_them_and_goes_on()
+    public void A_level_without_the_customer_figures_reports_them_and_ends_rather_than_waiting_for_ever()
     {
-        Shop(1, 1, Shopper);
-        Customers.customerTemplates = new List<string> { "Nobody" };
+        var game = Shop(2, 1, Shopper, Shopper, Shopper);
+        Customers.customerTemplates = new List<string> { "Nobody", "NobodyElse" };
 
-        FinishFade();
+        Assert.True(host.RunUntil(() => GuiManager.instance.blackBlend.color.a <= 0f, 2f));
 
         Assert.Empty(Present);
+        Assert.Equal(GAMESTATE.END, game.gameState);
         Assert.Contains(DebugLog.lines, l => l.Contains("no customer template named 'Nobody'"));
+        Assert.Contains(DebugLog.lines, l => l.Contains("no customer figure can be spawned, so the 3 customers still to come stay away"));
     }
 }

@@ -187,10 +187,15 @@ internal sealed class UiRenderer
         float top = txt.verticalCenter ? centre.Y - total / 2 : centre.Y - size.Y / 2;
         float outline = txt.outlineWidth * _canvas.scale * scaleY;
         var outlineCol = Tint(txt.outlineColor, pAlpha);
+        int visible = txt.maxVisibleCharacters < 0 ? int.MaxValue : txt.maxVisibleCharacters;
         for (int i = 0; i < _lines.Count; i++)
         {
+            if (visible <= 0) break;
             var line = _lines[i];
             float width = MeasureRich(line, fontPx, spacing);
+            // A line being revealed keeps the place of its whole text, so that it does not slide as it grows.
+            if (visible < line.Length) line = line.Substring(0, visible);
+            visible -= _lines[i].Length + 1;
             float x = txt.align switch
             {
                 TextAlign.Left => centre.X - size.X / 2,

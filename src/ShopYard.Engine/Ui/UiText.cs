@@ -26,6 +26,8 @@ public sealed class UiText : Component, IColorTarget
     public bool bold = true;
     public bool wrap = true;
     public bool raycastTarget;
+    /// <summary>How many characters of the text are drawn (the rest keep their place but are not shown); −1 draws all.</summary>
+    public int maxVisibleCharacters = -1;
 
     private string _cachedText;
     private float _cachedFontSize, _cachedMaxWidth;

@@ -91,20 +91,33 @@ public class GameController : Singleton<GameController>
         if (startFailed) return;
         var level = LevelManager.instance.currentLevel;
         var stations = ActionPointManager.instance;
-        if (string.IsNullOrEmpty(level.inGameCutScene))
+        var cutScenes = InSceneCutSceneManager.instance;
+        if (!string.IsNullOrEmpty(level.inGameCutScene))
         {
-            var cutScenes = InSceneCutSceneManager.instance;
-            cutScenes.SetScene(level.levelScene);
-            GroundTouchArea.instance.CreateGrid();
-            stations.SetActionPointVisibility(true);
-            StartLevel();
+            if (cutScenes.GetTimelineByName(level.inGameCutScene) != null)
+            {
+                // The level's own layout is the stage unless the cut scene names another.
+                cutScenes.SetScene(level.levelScene);
+                stations.SetActionPointVisibility(false);
+                gameState = GAMESTATE.CUTSCENE;
+                cutScenes.StartCutScene(level.inGameCutScene);
+                return;
+            }
+            // Waiting for a cut scene that does not exist would leave the player in front of an empty yard.
+            DebugLog.LogWarning("Level " + currentLevel + ": no cut scene named '" + level.inGameCutScene + "'; the level starts without it.");
         }
-        else
-        {
-            stations.SetActionPointVisibility(false);
-            gameState = GAMESTATE.CUTSCENE;
-            InSceneCutSceneManager.instance.StartCutScene(level.inGameCutScene);
-        }
+        cutScenes.SetScene(level.levelScene);
+        GroundTouchArea.instance.CreateGrid();
+        stations.SetActionPointVisibility(true);
+        StartLevel();
+    }
+
+    /// <summary>What the player earned while a cut scene taught the loop belongs to no level.</summary>
+    public void ResetCutSceneScore()
+    {
+        if (currentScore == 0) return;
+        currentScore = 0;
+        if (GuiManager.HasInstance) GuiManager.instance.UpdateScore(currentScore, maxLevelScore);
     }
 
     public void StartLevel()

@@ -1,13 +1,15 @@
 using System.Numerics;
 using ShopYard.Engine;
 using ShopYard.Game.Content;
+using ShopYard.Game.CutScenes;
 using ShopYard.Game.Player;
 
 namespace ShopYard.Game.Presentation;
 
 /// <summary>Builds a person from simple solids: a round body and a big head on a turning pivot, the face on the
 /// head, a bubble anchor above. The root carries the figure's <see cref="CharacterController"/>,
-/// <see cref="Animator"/> (clips from content) and <see cref="FaceWeights"/>.
+/// <see cref="Animator"/> (clips from content), <see cref="FaceWeights"/> and the <see cref="FaceController"/> that
+/// drives them.
 ///
 /// Proportions below are written with height along −z and the face towards +y; <see cref="Part"/> turns them into
 /// the scene's standing convention (height along +y, facing +z at heading 0, so heading 180 faces the camera).
@@ -65,8 +67,8 @@ public static class FigureBuilder
         var head = Part(Head, pivot.transform, ShapeKind.Sphere, new Vector3(0, 0, -HeadCentre) * s, new Vector3(HeadSize) * s, pDefinition.skinColor, true);
         var h = head.transform;
         Part(Hair, h, ShapeKind.Sphere, new Vector3(0, -0.08f, -0.26f) * s, new Vector3(1.05f, 1.0f, 0.62f) * s, pDefinition.hairColor, false);
-        Part(EyeL, h, ShapeKind.Sphere, new Vector3(-0.19f, 0.45f, -0.02f) * s, new Vector3(0.14f, 0.08f, 0.2f) * s, eyeColor, false);
-        Part(EyeR, h, ShapeKind.Sphere, new Vector3(0.19f, 0.45f, -0.02f) * s, new Vector3(0.14f, 0.08f, 0.2f) * s, eyeColor, false);
+        var eyeL = Part(EyeL, h, ShapeKind.Sphere, new Vector3(-0.19f, 0.45f, -0.02f) * s, new Vector3(0.14f, 0.08f, 0.2f) * s, eyeColor, false);
+        var eyeR = Part(EyeR, h, ShapeKind.Sphere, new Vector3(0.19f, 0.45f, -0.02f) * s, new Vector3(0.14f, 0.08f, 0.2f) * s, eyeColor, false);
         Part(Nose, h, ShapeKind.Sphere, new Vector3(0, 0.5f, 0.08f) * s, new Vector3(0.14f) * s, pDefinition.skinColor, false);
         Part(Mouth, h, ShapeKind.Box, new Vector3(0, 0.45f, 0.24f) * s, new Vector3(0.26f, 0.06f, 0.07f) * s, mouthColor, false);
         if (pDefinition.hat)
@@ -92,6 +94,7 @@ public static class FigureBuilder
         character.headBone = head;
         character.speechBubbleAnchor = anchor;
         character.speed = pDefinition.speed;
+        FaceController.Attach(root, eyeL, eyeR);
         root.AddComponent<FigurePose>();
         // The character leans itself when it wakes; leaning here too makes the lean part of the figure's own pose,
         // which a pool restores each time it hands the figure out again.

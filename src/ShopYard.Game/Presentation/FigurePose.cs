@@ -1,11 +1,13 @@
 using System.Numerics;
 using ShopYard.Engine;
+using ShopYard.Game.CutScenes;
 using ShopYard.Game.Player;
 
 namespace ShopYard.Game.Presentation;
 
 /// <summary>Poses a figure's parts each frame from its animator and face weights: the idle bob, the walk cycle
-/// at "walkSpeed", the work and gesture clips, blinking, an opening mouth and a smile. Pure looks: it moves
+/// at "walkSpeed", the work and gesture clips, and the face from its weights (lids, mouth, smile) and its
+/// controller's look. Pure looks: it moves
 /// only the parts, never the figure, and holds still while the animator is disabled (the game is paused).</summary>
 public class FigurePose : Component
 {
@@ -14,17 +16,14 @@ public class FigurePose : Component
     private FaceWeights _face;
     private float _time;
     private float _walkPhase;
-    private float _nextBlink;
-    private float _blinkLeft;
+    private FaceController _faceController;
     private readonly Random _random = new(11);
-
-    /// <summary>When no face controller drives the eyelids, the figure blinks by itself.</summary>
-    public bool autoBlink = true;
 
     protected override void Awake()
     {
         _animator = gameObject.GetComponent<Animator>();
         _face = gameObject.GetComponent<FaceWeights>();
+        _faceController = gameObject.GetComponent<FaceController>();
         _body = FigurePart.Find(gameObject, FigureBuilder.Body);
         _head = FigurePart.Find(gameObject, FigureBuilder.Head);
         _eyeL = FigurePart.Find(gameObject, FigureBuilder.EyeL);
@@ -35,7 +34,6 @@ public class FigurePose : Component
         _footL = FigurePart.Find(gameObject, FigureBuilder.FootL);
         _footR = FigurePart.Find(gameObject, FigureBuilder.FootR);
         _time = (float)_random.NextDouble() * 3f;
-        _nextBlink = 1f + (float)_random.NextDouble() * 3f;
     }
 
     protected override void Update()
@@ -136,29 +134,19 @@ public class FigurePose : Component
         Place(_handR, handR + body * 0.8f, Vector3.One);
         Place(_footL, footL, Vector3.One);
         Place(_footR, footR, Vector3.One);
-        PoseFace(dt);
+        PoseFace();
     }
 
-    private void PoseFace(float dt)
+    private void PoseFace()
     {
         if (_face == null) return;
-        if (autoBlink)
-        {
-            if (_blinkLeft > 0f)
-            {
-                _blinkLeft -= dt;
-                _face.Set(FaceWeights.BLINK, _blinkLeft > 0f ? 100f : 0f);
-            }
-            else if ((_nextBlink -= dt) <= 0f)
-            {
-                _blinkLeft = 0.13f;
-                _nextBlink = 2f + (float)_random.NextDouble() * 3.5f;
-            }
-        }
         float blink = _face.Get(FaceWeights.BLINK) / 100f;
         var eyeScale = new Vector3(1f, 1f - 0.9f * blink, 1f);
-        Place(_eyeL, Vector3.Zero, eyeScale);
-        Place(_eyeR, Vector3.Zero, eyeScale);
+        var look = _faceController != null ? _faceController.eyeShift : Vector2.Zero;
+        float reach = _eyeL != null ? _eyeL.restScale.X * 0.35f : 0f;
+        var eyeOffset = new Vector3(look.X * reach, look.Y * reach * 0.6f, 0f);
+        Place(_eyeL, eyeOffset, eyeScale);
+        Place(_eyeR, eyeOffset, eyeScale);
         float talk = _face.Get(FaceWeights.TALKNEW) / 100f;
         float happy = _face.Get(FaceWeights.HAPPY) / 100f;
         Place(_mouth, new Vector3(0, -0.02f * talk, 0), new Vector3(1f + 0.35f * happy - 0.2f * talk, 1f + 3.5f * talk + 0.6f * happy, 1f));

@@ -46,17 +46,29 @@ public static class GameScene
         var sorting = world.AddComponent<SortingContainer>();
         sorting.update = true;
         cutScenes.allScenes.Add(YardBuilder.BuildShop01(world.transform));
-        BuildPlayer(world.transform);
+        var player = BuildPlayer(world.transform);
 
         HudBuilder.Build(pScene);
         CustomerTemplates.Register();
+        BuildCutScenes(cutScenes, world.transform, player, cameraObject);
+        new GameObject("TutorialManager").AddComponent<TutorialManager>();
 
         var controller = new GameObject("GameController").AddComponent<GameController>();
         controller.sortingContainer = world;
     }
 
+    /// <summary>The story's actors and timelines; the level's own cut scene is started by the game controller.</summary>
+    private static void BuildCutScenes(InSceneCutSceneManager pRunner, Transform pWorld, GameObject pPlayer, GameObject pCamera)
+    {
+        CutSceneBuilder.Build(pRunner, pWorld, pPlayer, pCamera, CutSceneLoader.LoadAll());
+        if (!CutSceneManager.HasInstance) return;
+        var subtitles = CutSceneManager.instance;
+        subtitles.playFirstTimelineOnStart = false;
+        subtitles.allCameras = new[] { pCamera.GetComponent<Camera>() };
+    }
+
     /// <summary>The player's figure, standing in the middle of the yard.</summary>
-    private static void BuildPlayer(Transform pParent)
+    private static GameObject BuildPlayer(Transform pParent)
     {
         List<FigureDefinition> figures;
         try
@@ -66,21 +78,22 @@ public static class GameScene
         catch (ContentLoadException e)
         {
             DebugLog.LogError(e.Message);
-            return;
+            return null;
         }
         var definition = FigureLoader.Find(figures, FigureLoader.PlayerKind);
-        if (definition == null) return;
+        if (definition == null) return null;
         var player = FigureBuilder.Build(definition, pParent);
         player.name = "Player";
         player.transform.position = new Vector3(1.111f, -2.222f, 0f);
         var character = player.GetComponent<CharacterController>();
         character.SetTargetRotation(180f, true);
         PlayerController.Attach(player);
-        if (!debugGrid) return;
+        if (!debugGrid) return player;
         var debug = new GameObject("DebugGrid");
         var overlay = debug.AddComponent<DebugGridOverlay>();
         var walker = debug.AddComponent<DebugWalker>();
         walker.character = character;
         walker.overlay = overlay;
+        return player;
     }
 }

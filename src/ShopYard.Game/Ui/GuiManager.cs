@@ -181,6 +181,7 @@ public class GuiManager : Singleton<GuiManager>
     {
         if (currentCutSceneBubble == null) return;
         nextButton?.SetActive(false);
+        currentCutSceneBubble.characterController?.GetComponent<FaceController>()?.Talk("", null);
         currentCutSceneBubble.characterController?.StopAnimation();
         currentCutSceneBubble.Remove(() => InSceneCutSceneManager.instance?.CallBack());
     }

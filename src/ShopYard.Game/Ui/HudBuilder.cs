@@ -37,6 +37,7 @@ public static class HudBuilder
         gui.iconContainer = Layer("Icons", root);
         BuildMessage(gui, root);
         gui.cutSceneSpeechBubblesContainer = Layer("CutSceneBubbles", root);
+        BuildSubtitle(root);
         BuildCutSceneButtons(gui, root);
 
         gui.blackBlend = Widgets.Image("BlackBlend", root, Color.black).Stretch();
@@ -167,6 +168,32 @@ public static class HudBuilder
         var plus = Widgets.Text("Plus", shop.transform, "+", 54, Palette.cream).Place(new Vector2(1, 0), new Vector2(-8, 14), new Vector2(40, 50));
         plus.outlineColor = Palette.woodDark;
         plus.outlineWidth = 5f;
+    }
+
+    /// <summary>The story's narration line along the foot of the screen: a cream board the player taps, once to see the
+    /// whole line and once more to go on; a small wooden arrow at its corner says so once the line is all there.</summary>
+    private static void BuildSubtitle(Transform pRoot)
+    {
+        var layer = Layer("Subtitles", pRoot);
+        var manager = layer.AddComponent<ShopYard.Game.CutScenes.CutSceneManager>();
+        var board = Widgets.Button("SubtitleBoard", layer.transform, Palette.cream, () => manager.ButtonPress(), ImageShape.RoundedRectangle);
+        var boardImage = board.gameObject.GetComponent<UiImage>();
+        boardImage.rect.Place(new Vector2(0.5f, 0f), new Vector2(-60, 36), new Vector2(1320, 190), new Vector2(0.5f, 0f));
+        boardImage.cornerRadius = 34f;
+        boardImage.outlineColor = Palette.woodDark;
+        boardImage.outlineWidth = 6f;
+        boardImage.dropShadow = true;
+        var text = Widgets.Text("SubtitleText", board.transform, "", 46, Palette.ink).Stretch(34);
+        text.align = TextAlign.Left;
+        text.outlineWidth = 0f;
+        var more = Widgets.Image("More", board.transform, Palette.wood, ImageShape.Rectangle).Place(new Vector2(1f, 0f), new Vector2(-30, 22), new Vector2(34, 34));
+        more.sprite = Sprite.Get("arrow");
+        more.color = Palette.wood;
+        more.raycastTarget = false;
+        manager.bottomText = text;
+        manager.bottomPanel = board.gameObject;
+        manager.moreMarker = more.gameObject;
+        board.gameObject.SetActive(false);
     }
 
     private static void BuildCutSceneButtons(GuiManager gui, Transform pRoot)

@@ -18,6 +18,7 @@ public abstract class GameSceneTest : EngineTest
         foreach (var file in Directory.GetFiles(ShippedContent, "*.json")) File.Copy(file, Path.Combine(contentRoot, Path.GetFileName(file)));
         CopyFolder(Path.Combine(ShippedContent, "texts"), Path.Combine(contentRoot, "texts"));
         CopyFolder(Path.Combine(ShippedContent, "layouts"), Path.Combine(contentRoot, "layouts"));
+        CopyFolder(Path.Combine(ShippedContent, "cutscenes"), Path.Combine(contentRoot, "cutscenes"));
         Resources.contentRoot = contentRoot;
         Platform.localization = new JsonLocalization(Path.Combine(contentRoot, "texts"));
         GameController.levelOverride = 0;

@@ -45,11 +45,15 @@ public class SkillManager : Singleton<SkillManager>
         return null;
     }
 
+    /// <summary>The skill's value at the bought level; a skill the table lacks gives the value of a player who
+    /// bought nothing of it (no factor, the default inventory), so a missing row never stops a timer or the character.</summary>
     public float GetSkillValue(int pID)
     {
         var s = Require(pID);
-        return s == null ? 0f : s.baseValue + s.levelStep * GetSkillLevel(pID);
+        return s == null ? NeutralValue(pID) : s.baseValue + s.levelStep * GetSkillLevel(pID);
     }
+
+    public static float NeutralValue(int pID) => pID == 2 ? Player.InventoryManager.DefaultInventorySize : 1f;
 
     public int GetSkillLevel(int pID)
     {

@@ -134,7 +134,6 @@ public class SkillManagerTests : EngineTest
         Assert.Equal(0, skills.GetSkillLevelCost(1));
         Assert.Null(skills.GetSkillSpriteIcon(1));
         Assert.Null(skills.GetSkillSprite(1));
-        Assert.Equal(0f, skills.GetSkillValue(1));
         Assert.False(skills.SkillCanBeUpgraded(1));
         Assert.Equal("", skills.GetSkillAdd(1));
         Assert.Equal("", skills.GetSkillCurrentState(1));
@@ -187,5 +186,18 @@ public class SkillManagerTests : EngineTest
         // A new player carries three products.
         Assert.Equal(3, (int)Math.Round(skills.GetSkillValue(2), MidpointRounding.ToEven));
         Assert.Equal("+0%", skills.GetSkillCurrentState(0));
+    }
+
+    /// <summary>With rows missing (or the whole file), each effect falls back to a player who bought nothing:
+    /// the patience factor of the task timer is 1, not 0, and the inventory keeps its default size.</summary>
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 1f)]
+    [InlineData(2, 3f)]
+    [InlineData(3, 1f)]
+    public void AMissingRowGivesTheValueOfNothingBought(int pID, float pExpected)
+    {
+        MakeScene(false);
+        Assert.Equal(pExpected, skills.GetSkillValue(pID));
     }
 }

@@ -21,6 +21,7 @@ public static class GameBoot
         // The ads facade, analytics and start-up settings live across scenes, from the first one on.
         Application.isPlaying = true;
         ShopYard.Game.Ads.AdsManager.EnsureServices();
+        ShopYard.Game.Ui.SaveFailedBanner.Ensure();
     }
 
     public static void RegisterScenes()

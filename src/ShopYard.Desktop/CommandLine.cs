@@ -70,7 +70,14 @@ public sealed class CommandLine
             }
             switch (a)
             {
-                case "--level": c.level = NextInt(); break;
+                case "--level":
+                {
+                    var v = Next();
+                    if (v == null) break;
+                    if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1) c.level = n;
+                    else c.error ??= "--level needs a level number from 1 on, not '" + v + "'";
+                    break;
+                }
                 case "--data-dir": c.dataDir = Next(); break;
                 case "--headless": c.headless = true; break;
                 case "--frames": c.frames = NextInt(); break;
@@ -113,6 +120,70 @@ public sealed class CommandLine
                 default: c.error ??= "unknown option '" + a + "'"; break;
             }
         }
+        if (c.error == null) c.error = c.CheckCombinations();
         return c;
+    }
+
+    /// <summary>The pop-ups --open-popup can open.</summary>
+    public static readonly string[] PopUpNames =
+    {
+        ShopYard.Game.Ui.PopUpLevelEnd.PopUpName, ShopYard.Game.Ui.PopUpPrivacyPolicy.PopUpName,
+        ShopYard.Game.Ui.PopUpSettings.PopUpName, ShopYard.Game.Ui.PopUpUpgrades.PopUpName,
+    };
+
+    private string CheckCombinations()
+    {
+        if (dataDir != null && string.IsNullOrWhiteSpace(dataDir))
+            return "--data-dir needs a folder, not an empty name (leave the option out for the per-user data folder)";
+        if (screenshot != null)
+        {
+            if (headless) return "--screenshot needs the window; it cannot be used with --headless";
+            if (Directory.Exists(screenshot)) return "--screenshot needs a file name, '" + screenshot + "' is a folder";
+            if (string.IsNullOrWhiteSpace(screenshot) || screenshot.EndsWith('/') || screenshot.EndsWith(Path.DirectorySeparatorChar))
+                return "--screenshot needs a file name ending in .png, not '" + screenshot + "'";
+            if (!screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                return "--screenshot writes PNG pictures; give a file name ending in .png, not '" + screenshot + "'";
+        }
+        if (openPopUp != null && Array.IndexOf(PopUpNames, openPopUp) < 0)
+            return "--open-popup knows " + string.Join(", ", PopUpNames) + "; not '" + openPopUp + "'";
+        return null;
+    }
+
+    /// <summary>What only the installed files can tell: the level is there, and the
+    /// data folder can be made and written. Null when all is well, else the one line to print.</summary>
+    public string CheckFiles()
+    {
+        if (level > 0 && ShopYard.Engine.Resources.Resolve(ShopYard.Game.Core.LevelManager.LevelPath(level)) == null)
+            return "there is no level " + level + " (no levels/Level_" + level + ".txt in " + ShopYard.Engine.Resources.contentRoot + ")";
+        if (dataDir != null) return CheckDataFolder(dataDir);
+        return null;
+    }
+
+    /// <summary>Makes the folder and writes a probe file in it: a folder that cannot take a file cannot take the
+    /// player's progress either, and that is better said now than after a level.</summary>
+    public static string CheckDataFolder(string pFolder)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(pFolder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "--data-dir '" + pFolder + "' is not a usable folder name (" + e.Message + ")";
+        }
+        if (File.Exists(full)) return "--data-dir '" + pFolder + "' is a file, not a folder";
+        var probe = Path.Combine(full, ".write-check-" + Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(full);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return "--data-dir '" + pFolder + "' cannot be written (" + e.Message + ")";
+        }
     }
 }

@@ -25,9 +25,10 @@ public static class LayoutLoader
     public const string KindServe = "ActionPointServeProduct";
     public const string KindInfoPoint = "ActionPointInfoPoint";
     public const string KindCashier = "ActionPointCashier";
+    public const string KindCombine = "ActionPointGetProductCombine";
 
     public static readonly string[] Kinds =
-        { KindBase, KindMulti, KindExit, KindWaiting, KindGetProduct, KindRefill, KindTimer, KindServe, KindInfoPoint, KindCashier };
+        { KindBase, KindMulti, KindExit, KindWaiting, KindGetProduct, KindRefill, KindTimer, KindServe, KindInfoPoint, KindCashier, KindCombine };
 
     private static readonly string[] RootMembers = { "name", "stations" };
 
@@ -50,6 +51,7 @@ public static class LayoutLoader
         [KindServe] = new[] { "productID", "actionType", "miniGameName" },
         [KindInfoPoint] = new[] { "useProducts" },
         [KindCashier] = Array.Empty<string>(),
+        [KindCombine] = new[] { "productID", "baseProduct", "slots", "recipes" },
     };
 
     /// <summary>The content file of a layout name, for messages.</summary>
@@ -186,6 +188,9 @@ public static class LayoutLoader
                 if (s.actionType != ACTIONTYPE.NONE && string.IsNullOrWhiteSpace(s.miniGameName))
                     throw new ContentLoadException(pFile, Join(pPath, "miniGameName"), "is needed for actionType " + s.actionType + " (the pop-up to open)");
                 break;
+            case KindCombine:
+                ReadCombine(e, s, pFile, pPath);
+                break;
             case KindInfoPoint:
                 if (Has(e, "useProducts"))
                 {
@@ -207,6 +212,96 @@ public static class LayoutLoader
                 }
                 break;
         }
+    }
+
+    private static void ReadCombine(JsonElement e, LayoutStation s, string pFile, string pPath)
+    {
+        s.baseProduct = ReadInt(e, "baseProduct", pFile, pPath);
+        s.isLimited = false;
+        if (Has(e, "productID"))
+        {
+            s.productID = ReadInt(e, "productID", pFile, pPath);
+            s.hasProduct = true;
+        }
+        int i = 0;
+        foreach (var slot in ReadArray(e, "slots", pFile, pPath).EnumerateArray())
+        {
+            var sp = Index(Join(pPath, "slots"), i++);
+            s.slots.Add(StationIds(slot, pFile, sp));
+            if (s.slots[^1].Count == 0) throw new ContentLoadException(pFile, sp, "a slot needs at least one ingredient station");
+        }
+        if (s.slots.Count == 0) throw new ContentLoadException(pFile, Join(pPath, "slots"), "a combination bench needs at least one slot");
+        i = 0;
+        foreach (var r in ReadArray(e, "recipes", pFile, pPath).EnumerateArray())
+        {
+            var rp = Index(Join(pPath, "recipes"), i++);
+            RequireObject(r, pFile, rp);
+            RejectUnknown(r, pFile, rp, "name", "resultID", "products");
+            var recipe = new LayoutRecipe
+            {
+                path = rp,
+                name = Has(r, "name") ? ReadString(r, "name", pFile, rp, true) : "",
+                resultID = ReadInt(r, "resultID", pFile, rp),
+                products = StationIds(Member(r, "products", pFile, rp), pFile, Join(rp, "products")),
+            };
+            if (recipe.products.Count != s.slots.Count)
+                throw new ContentLoadException(pFile, Join(rp, "products"), "lists " + recipe.products.Count + " stations, but the bench has " + s.slots.Count + " slots (one per slot)");
+            s.recipes.Add(recipe);
+        }
+        if (s.recipes.Count == 0) throw new ContentLoadException(pFile, Join(pPath, "recipes"), "a combination bench needs at least one recipe");
+    }
+
+    private static List<int> StationIds(JsonElement v, string pFile, string pPath)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new ContentLoadException(pFile, pPath, "expected a list of station ids, found " + Describe(v));
+        var ids = new List<int>();
+        int i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number || !x.TryGetInt32(out var id))
+                throw new ContentLoadException(pFile, Index(pPath, i), "expected a station id, found " + Describe(x));
+            ids.Add(id);
+            i++;
+        }
+        return ids;
+    }
+
+    /// <summary>A bench's base and ingredients must be product stations of the layout; each recipe's ingredient must be
+    /// allowed in its slot; no two recipes may take the same ingredients, or neither could ever be made.</summary>
+    private static void CheckCombine(LayoutDefinition pLayout, LayoutStation s, string pFile)
+    {
+        void RequireProductStation(int pID, string pPath)
+        {
+            var t = pLayout.Find(pID);
+            if (t == null) throw new ContentLoadException(pFile, pPath, "no station has the id " + pID);
+            if (t.kind != KindGetProduct)
+                throw new ContentLoadException(pFile, pPath, "station " + pID + " is a " + t.kind + ", not a " + KindGetProduct);
+        }
+        RequireProductStation(s.baseProduct.Value, Join(s.path, "baseProduct"));
+        for (int k = 0; k < s.slots.Count; k++)
+            for (int j = 0; j < s.slots[k].Count; j++)
+                RequireProductStation(s.slots[k][j], Index(Index(Join(s.path, "slots"), k), j));
+        for (int r = 0; r < s.recipes.Count; r++)
+        {
+            var recipe = s.recipes[r];
+            for (int k = 0; k < recipe.products.Count; k++)
+            {
+                var pp = Index(Join(recipe.path, "products"), k);
+                RequireProductStation(recipe.products[k], pp);
+                if (!s.slots[k].Contains(recipe.products[k]))
+                    throw new ContentLoadException(pFile, pp, "station " + recipe.products[k] + " is not an ingredient of slot " + k);
+            }
+            for (int o = 0; o < r; o++)
+                if (SameIngredients(pLayout, s.recipes[o], recipe))
+                    throw new ContentLoadException(pFile, Join(recipe.path, "products"), "takes the same ingredients as " + s.recipes[o].path + ", so neither could be made");
+        }
+    }
+
+    private static bool SameIngredients(LayoutDefinition pLayout, LayoutRecipe a, LayoutRecipe b)
+    {
+        for (int k = 0; k < a.products.Count; k++)
+            if (pLayout.Find(a.products[k]).productID != pLayout.Find(b.products[k]).productID) return false;
+        return true;
     }
 
     private static void ReadLook(JsonElement e, LayoutStation s, string pFile, string pPath)
@@ -235,6 +330,7 @@ public static class LayoutLoader
                 if (target.kind != KindGetProduct)
                     throw new ContentLoadException(pFile, Join(s.path, "target"), "station " + s.target.Value + " is a " + target.kind + ", not a " + KindGetProduct);
             }
+            if (s.kind == KindCombine) CheckCombine(pLayout, s, pFile);
             for (int i = 0; i < s.children.Count; i++)
                 if (pLayout.Find(s.children[i]) == null)
                     throw new ContentLoadException(pFile, Index(Join(s.path, "children"), i), "no station has the id " + s.children[i]);
@@ -365,6 +461,7 @@ public static class LayoutLoader
             KindServe => go.AddComponent<ActionPointServeProduct>(),
             KindInfoPoint => go.AddComponent<ActionPointInfoPoint>(),
             KindCashier => go.AddComponent<ActionPointCashier>(),
+            KindCombine => go.AddComponent<ActionPointGetProductCombine>(),
             _ => go.AddComponent<ActionPointBase>(),
         };
         station.id = s.id;
@@ -416,6 +513,28 @@ public static class LayoutLoader
             return i >= 0 ? pBuilt[i] : null;
         }
         if (pStation is ActionPointRefill refill && s.target.HasValue) refill.targetActionPoint = Find(s.target.Value) as ActionPointGetProduct;
+        if (pStation is ActionPointGetProductCombine bench && s.baseProduct.HasValue)
+        {
+            bench.baseProduct = Find(s.baseProduct.Value) as ActionPointGetProduct;
+            if (!s.hasProduct && bench.baseProduct != null) bench.productID = bench.baseProduct.productID;
+            foreach (var ids in s.slots)
+            {
+                var slot = new SlotProduct();
+                foreach (var id in ids)
+                    if (Find(id) is ActionPointGetProduct ingredient)
+                    {
+                        slot.slotProduct.Add(ingredient);
+                        ingredient.combineProductParent = bench;
+                    }
+                bench.slotProducts.Add(slot);
+            }
+            foreach (var r in s.recipes)
+            {
+                var recipe = new ProductCombination { productName = r.name, resultID = r.resultID };
+                foreach (var id in r.products) recipe.products.Add(Find(id) as ActionPointGetProduct);
+                bench.productCombinations.Add(recipe);
+            }
+        }
         if (pStation is ActionPointMulti multi)
             foreach (var child in s.children)
             {

@@ -42,6 +42,10 @@ public class LayoutStation
     public string miniGameName = "";
     public List<int> children = new();
     public List<Vector2> useProducts = new();
+    /// <summary>A combination bench: the station of its base, the ingredient stations of each slot, its recipes.</summary>
+    public int? baseProduct;
+    public List<List<int>> slots = new();
+    public List<LayoutRecipe> recipes = new();
 
     /// <summary>Where it was written ("stations[3]"), for messages.</summary>
     public string path = "";

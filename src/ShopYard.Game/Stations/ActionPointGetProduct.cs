@@ -1,6 +1,7 @@
 using System.Globalization;
 using ShopYard.Engine;
 using ShopYard.Game.Customers;
+using ShopYard.Game.Ui;
 
 namespace ShopYard.Game.Stations;
 
@@ -26,6 +27,8 @@ public class ActionPointGetProduct : ActionPointBase
 
     /// <summary>Whether the stock and what is on its way already fill the station.</summary>
     public bool IsFullWithIncoming => currentProductCount + incomingProductCount >= maxProduct;
+    /// <summary>The combination bench that takes this station's product as an ingredient, if any.</summary>
+    public ActionPointGetProductCombine combineProductParent;
 
     public override void Init()
     {
@@ -60,6 +63,18 @@ public class ActionPointGetProduct : ActionPointBase
     {
         HandArrivalToCustomers(pCallback);
         RaiseArrive();
+        if (combineProductParent != null)
+        {
+            if (combineProductParent.IsCombining)
+            {
+                // The ingredient went into the bench's bubble; the player only works here, taking nothing.
+                float work = PlayPlayerAnimation(GetActionAnglePlayer(0));
+                After(work, pCallback);
+                return;
+            }
+            if (GuiManager.HasInstance)
+                GuiManager.instance.MakeTutorialArrow(combineProductParent.gameObject, ARROWDIRECTION.DOWN, 1, null, -1);
+        }
         if (!availableForPlayer)
         {
             Refuse(pCallback);

@@ -126,6 +126,19 @@ public class ActionPointManager : Singleton<ActionPointManager>
         return null;
     }
 
+    /// <summary>The first combination bench with a recipe that makes the product.</summary>
+    public ActionPointGetProductCombine GetCombineActionPointByProductID(int pID)
+    {
+        foreach (var p in allActionPoints)
+        {
+            if (p == null || p.GetType() != typeof(ActionPointGetProductCombine)) continue;
+            var bench = (ActionPointGetProductCombine)p;
+            foreach (var recipe in bench.productCombinations)
+                if (recipe.resultID == pID) return bench;
+        }
+        return null;
+    }
+
     /// <summary>The station whose queue holds the customer.</summary>
     public ActionPointBase GetActionPointByCustomer(CustomerController pCustomer)
     {

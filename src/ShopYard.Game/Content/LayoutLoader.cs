@@ -187,6 +187,14 @@ public static class LayoutLoader
                 if (Has(e, "miniGameName")) s.miniGameName = ReadString(e, "miniGameName", pFile, pPath, true);
                 if (s.actionType != ACTIONTYPE.NONE && string.IsNullOrWhiteSpace(s.miniGameName))
                     throw new ContentLoadException(pFile, Join(pPath, "miniGameName"), "is needed for actionType " + s.actionType + " (the pop-up to open)");
+                if (s.actionType != ACTIONTYPE.NONE)
+                {
+                    if (!MiniGames.MiniGameNames.Exists(s.miniGameName))
+                        throw new ContentLoadException(pFile, Join(pPath, "miniGameName"), "\"" + s.miniGameName + "\" is not one of " + string.Join(", ", MiniGames.MiniGameNames.All));
+                    var kind = MiniGames.MiniGameNames.KindOf(s.miniGameName);
+                    if (kind != s.actionType)
+                        throw new ContentLoadException(pFile, Join(pPath, "actionType"), s.miniGameName + " is a " + kind + ", not a " + s.actionType);
+                }
                 break;
             case KindCombine:
                 ReadCombine(e, s, pFile, pPath);

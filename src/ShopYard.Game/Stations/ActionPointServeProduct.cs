@@ -53,7 +53,7 @@ public class ActionPointServeProduct : ActionPointBase
         var popUp = FindPopUp();
         if (popUp == null)
         {
-            ServeWithoutPopUp(pCallback);
+            RefuseWithoutPopUp(pCallback);
             return;
         }
         popUp.Init(() => AfterPopUp(pCallback), this);
@@ -66,7 +66,7 @@ public class ActionPointServeProduct : ActionPointBase
         var popUp = FindPopUp();
         if (popUp == null)
         {
-            ServeWithoutPopUp(pCallback);
+            RefuseWithoutPopUp(pCallback);
             return;
         }
         var first = actionPointCustomers.Count > 0 ? actionPointCustomers[0] : null;
@@ -89,13 +89,12 @@ public class ActionPointServeProduct : ActionPointBase
         return null;
     }
 
-    /// <summary>A counter whose pop-up the scene lacks still serves its customer, as a counter without one does,
-    /// so that neither the customer nor the player's queue waits for a pop-up that never comes.</summary>
-    private void ServeWithoutPopUp(Action pCallback)
+    /// <summary>Layouts are checked for their games when they load, so this is a scene built without its pop-ups: the
+    /// player's visit ends with a refusal rather than a hand-over that skips the game.</summary>
+    private void RefuseWithoutPopUp(Action pCallback)
     {
-        DebugLog.LogWarning("ActionPointServeProduct " + id + ": no " + actionType + " pop-up named '" + miniGameName + "'; serving directly.");
-        PlayPlayerAnimation(GetActionAnglePlayer(0));
-        After(HandOverDelay, () => HandOver(pCallback));
+        DebugLog.LogError("ActionPointServeProduct " + id + ": no " + actionType + " pop-up named '" + miniGameName + "'.");
+        Refuse(pCallback);
     }
 
     private void AfterPopUp(Action pCallback)

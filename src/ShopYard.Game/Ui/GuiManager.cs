@@ -347,6 +347,28 @@ public class GuiManager : Singleton<GuiManager>
         Tweens.Scale(go, new Vector3(0.25f, 0.25f, 0.25f), 0.25f).SetDelay(0.25f);
     }
 
+    /// <summary>An icon flies between two interface points after a delay, in the given layer (the pop-ups' icons
+    /// fly over the pop-up that sends them).</summary>
+    public void MakeIconAnimationGUI(GameObject pFrom, GameObject pTo, Sprite pSprite, Action pCallback, float pDelay, Transform pParent)
+    {
+        var space = pParent ?? iconContainer.transform;
+        var icon = GamePool.Spawn("GenericIcon", space);
+        var image = icon.gameObject.GetComponent<UiImage>();
+        image.sprite = pSprite;
+        image.SetNativeSize();
+        icon.localPosition = space.InverseTransformPoint(pFrom.transform.position);
+        icon.localScale = Vector3.One;
+        var go = icon.gameObject;
+        var to = space.InverseTransformPoint(pTo.transform.position);
+        Tweens.MoveLocal(go, to, 0.5f).SetEase(Ease.OutSine).SetDelay(pDelay).OnComplete(() =>
+        {
+            GamePool.Despawn(go);
+            pCallback?.Invoke();
+        });
+        Tweens.Scale(go, new Vector3(2, 2, 2), 0.25f).SetDelay(pDelay);
+        Tweens.Scale(go, new Vector3(0.5f, 0.5f, 0.5f), 0.25f).SetDelay(pDelay + 0.25f);
+    }
+
     public void MakeIconAnimationNoTransform(Vector3 pFrom, Vector3 pTo, Sprite pSprite, Action pCallback)
     {
         var icon = GamePool.Spawn(HudBuilder.GenericIconTemplate, iconContainer.transform);

@@ -286,6 +286,7 @@ public static class HudBuilder
         manager.allPopUps.Add(LevelEndBuilder.Build(layer.transform));
         manager.allPopUps.Add(PopUpBuilders.Upgrades(layer.transform));
         manager.allPopUps.Add(PopUpBuilders.Settings(layer.transform, true));
+        ShopYard.Game.MiniGames.MiniGameBuilder.BuildAll(layer.transform, manager.allPopUps);
         manager.iconContainerPopUp = Widgets.Rect("IconContainerPopUp", pRoot).Stretch();
     }
 

@@ -98,6 +98,10 @@ public class LayoutTests : EngineTest
         "fixture.json: stations[0].look.kind: \"Barn\" is not one of None, Shelf")]
     [InlineData("{ \"name\": \"X\", \"stations\": [ { \"id\": 5, \"kind\": \"ActionPointServeProduct\", \"position\": [0, 0], \"productID\": 1, \"actionType\": \"MINIGAME\" } ] }",
         "fixture.json: stations[0].miniGameName: is needed for actionType MINIGAME")]
+    [InlineData("{ \"name\": \"X\", \"stations\": [ { \"id\": 5, \"kind\": \"ActionPointServeProduct\", \"position\": [0, 0], \"productID\": 1, \"actionType\": \"MINIACTION\", \"miniGameName\": \"PopUpJuggle\" } ] }",
+        "fixture.json: stations[0].miniGameName: \"PopUpJuggle\" is not one of PopUpGameEggs")]
+    [InlineData("{ \"name\": \"X\", \"stations\": [ { \"id\": 5, \"kind\": \"ActionPointServeProduct\", \"position\": [0, 0], \"productID\": 1, \"actionType\": \"MINIACTION\", \"miniGameName\": \"PopUpGameScale\" } ] }",
+        "fixture.json: stations[0].actionType: PopUpGameScale is a MINIGAME, not a MINIACTION")]
     [InlineData("{ \"name\": \"X\", \"stations\": [ { \"id\": 5, \"kind\": \"ActionPointRefill\", \"position\": [0, 0], \"productID\": 1, \"target\": 6 } ] }",
         "fixture.json: stations[0].target: no station has the id 6")]
     [InlineData("{ \"name\": \"X\", \"stations\": [ { \"id\": 5, \"kind\": \"ActionPointRefill\", \"position\": [0, 0], \"productID\": 1, \"target\": 6 }," +
@@ -176,7 +180,7 @@ public class LayoutTests : EngineTest
             "  \"position\": [0, 0], \"look\": { \"kind\": \"Machine\" }, \"actionPositions\": [ { \"at\": [1.11, 0], \"facing\": [0, 0] } ]," +
             "  \"button\": { \"at\": [0, 1], \"size\": [140, 200] }, \"info\": [0.5, 2], \"playerAnimation\": { \"name\": \"Taking\", \"length\": 0.7 } }," +
             "{ \"id\": 60, \"kind\": \"ActionPointMulti\", \"position\": [0, 0], \"needsButton\": false, \"playerCanGoToActionPoint\": false, \"children\": [ 31, 2 ] }," +
-            "{ \"id\": 40, \"kind\": \"ActionPointServeProduct\", \"productID\": 1, \"actionType\": \"MINIACTION\", \"miniGameName\": \"PopUpPour\", \"position\": [3.33, -1], \"actionPositions\": [ { \"at\": [3.33, -2.22] } ] }");
+            "{ \"id\": 40, \"kind\": \"ActionPointServeProduct\", \"productID\": 1, \"actionType\": \"MINIACTION\", \"miniGameName\": \"PopUpMiniActionMilk\", \"position\": [3.33, -1], \"actionPositions\": [ { \"at\": [3.33, -2.22] } ] }");
         var layout = LayoutLoader.Parse(text, File);
         Assert.Empty(LayoutValidator.Validate(layout, CatalogueLoader.Load()));
 
@@ -194,6 +198,6 @@ public class LayoutTests : EngineTest
         Assert.Equal(("Taking", 0.7f), (press.playerAnimation.animationName, press.playerAnimation.animationNameLength));
         Assert.Equal(-90f, press.GetActionAnglePlayer(0), 3);
         Assert.Equal(new ActionPointBase[] { press, entity.allActionPoints[2] }, multi.allChildActionPoints);
-        Assert.Equal((ACTIONTYPE.MINIACTION, "PopUpPour"), (serve.actionType, serve.miniGameName));
+        Assert.Equal((ACTIONTYPE.MINIACTION, "PopUpMiniActionMilk"), (serve.actionType, serve.miniGameName));
     }
 }

@@ -85,7 +85,7 @@ public class ServeProductTests : StationSceneTest
     [Theory]
     [InlineData(ACTIONTYPE.MINIGAME)]
     [InlineData(ACTIONTYPE.MINIACTION)]
-    public void ACounterWhosePopUpIsMissingServesDirectly(ACTIONTYPE pType)
+    public void ACounterWhosePopUpIsMissingRefusesAndSaysSo(ACTIONTYPE pType)
     {
         LoadShop();
         var counter = Counter40;
@@ -97,9 +97,9 @@ public class ServeProductTests : StationSceneTest
         counter.CharacterArrive(done.action);
         host.Advance(0.55f);
 
-        Assert.Contains("ActionPointServeProduct 40: no " + pType + " pop-up named 'PopUpNotThere'; serving directly.", DebugLog.lines);
-        Assert.True(customer.isEating);
-        Assert.Equal(1, done.calls);
+        Assert.Contains(DebugLog.lines, l => l.Contains("ActionPointServeProduct 40: no " + pType + " pop-up named 'PopUpNotThere'."));
+        Assert.False(customer.isEating);
+        Assert.Equal((1, 1), (done.calls, Refusals()));
     }
 
     [Fact]

@@ -1,0 +1,62 @@
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.Presentation;
+using ShopYard.Game.Stations;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Game.MiniGames;
+
+/// <summary>A short touch action without time limit or score (pour, cut, pack), shown beside the station it serves
+/// while the shop goes on around it.</summary>
+public class PopUpMiniActionBase : PopUpBase, IServeProductPopUp
+{
+    public UIElementAnchor anchor;
+    public ActionPointBase _actionPointBase;
+    public Action _callback;
+
+    public bool isRunning { get; protected set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        useBackground = true;
+        introAnimation = POPUPANIMATION.SLIDEBOTTOM;
+        outroAnimation = POPUPANIMATION.SLIDEBOTTOM;
+    }
+
+    public virtual void Init(Action pCallback, ActionPointBase pActionpoint)
+    {
+        if (GameController.HasInstance) GameController.instance.SetGameState(GAMESTATE.MINIACTION);
+        _actionPointBase = pActionpoint;
+        _callback = pCallback;
+        // Beside the station from the first frame of the slide, not only once the action starts.
+        if (anchor != null && pActionpoint != null)
+        {
+            anchor.GameAnchorObject = pActionpoint.infoPosition ?? pActionpoint.gameObject;
+            anchor.AdjustToAnchor();
+        }
+    }
+
+    public override void OnIntroAnimationEnded() => StartGame();
+
+    public virtual void StartGame()
+    {
+        isRunning = true;
+        if (anchor != null && _actionPointBase != null) anchor.GameAnchorObject = _actionPointBase.infoPosition ?? _actionPointBase.gameObject;
+    }
+
+    public virtual void Finished()
+    {
+        isRunning = false;
+        if (PopUpManager.HasInstance) PopUpManager.instance.RemovePopUps();
+    }
+
+    public override void OnOutroAnimationEnded()
+    {
+        if (anchor != null) anchor.GameAnchorObject = null;
+        if (GameController.HasInstance) GameController.instance.SetGameState(GAMESTATE.PLAY);
+        var callback = _callback;
+        _callback = null;
+        callback?.Invoke();
+    }
+}

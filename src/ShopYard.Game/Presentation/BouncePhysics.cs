@@ -1,0 +1,87 @@
+using System.Numerics;
+using ShopYard.Engine;
+
+namespace ShopYard.Game.Presentation;
+
+/// <summary>A spring that makes the object trail and wobble behind its moving parent (a sign on a cart, a bottle on a
+/// tray). Its constants are per step; it steps at a fixed rate whatever the frame rate.</summary>
+public class BouncePhysics : Component
+{
+    public const float FixedStep = 1f / 50f;
+
+    public bool isActive = true;
+    public float springConstant = 0.05f;
+    public float damping = 0.2f;
+    public float clampValue = 0.5f;
+    public float velocityMultiplier = 1f;
+    public float movePointMultiplier = 1f;
+    public bool invert;
+    public Transform referencePoint;
+    public Vector3 startPosition;
+    public Vector3 lastPosition;
+    public Vector3 velocity;
+    public Vector3 rotationBounceAdd;
+    public Vector3 rotationBounceVelocity;
+    public Vector3 rotationBounceAcceleration;
+
+    private float _accumulator;
+
+    protected override void Awake()
+    {
+        referencePoint ??= transform.parent;
+        startPosition = transform.localPosition;
+    }
+
+    protected override void OnEnable() => Activate();
+
+    /// <summary>Starts from rest where the reference point stands now.</summary>
+    public void Activate()
+    {
+        velocity = rotationBounceAdd = rotationBounceVelocity = rotationBounceAcceleration = Vector3.Zero;
+        lastPosition = referencePoint != null ? referencePoint.position : Vector3.Zero;
+        _accumulator = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!isActive) return;
+        _accumulator += Time.deltaTime;
+        // Not more than a few steps after a long frame, so a hitch does not fling the object.
+        int steps = 0;
+        while (_accumulator >= FixedStep && steps++ < 5)
+        {
+            _accumulator -= FixedStep;
+            Step();
+        }
+        if (_accumulator > FixedStep) _accumulator = 0f;
+    }
+
+    public void Step()
+    {
+        if (!isActive || referencePoint == null) return;
+        var now = referencePoint.position;
+        var m = now - lastPosition;
+        lastPosition = now;
+        if (invert) m = -m;
+        m = ClampLength(m, clampValue);
+        velocity = m;
+        var i = Vector3.TransformNormal(m * velocityMultiplier, WorldToLocalDirection(referencePoint));
+        var x = rotationBounceAdd + ClampLength(i, clampValue);
+        var a = -(springConstant * x + damping * rotationBounceVelocity);
+        x += rotationBounceVelocity;
+        rotationBounceVelocity += a;
+        rotationBounceAcceleration = a;
+        rotationBounceAdd = x;
+        transform.localPosition = startPosition - x * movePointMultiplier;
+    }
+
+    /// <summary>Turns a world direction into the reference point's axes: rotation only, no translation or scale.</summary>
+    private static Matrix4x4 WorldToLocalDirection(Transform pTransform) =>
+        Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(pTransform.rotation));
+
+    public static Vector3 ClampLength(Vector3 v, float pMax)
+    {
+        float len = v.Length();
+        return len > pMax && len > 0f ? v * (pMax / len) : v;
+    }
+}

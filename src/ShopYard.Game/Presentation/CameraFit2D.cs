@@ -45,6 +45,9 @@ public class CameraFit2D : Component
         }
     }
 
+    /// <summary>Fits again with the current settings and screen, as at creation.</summary>
+    public void Refit() => Awake();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

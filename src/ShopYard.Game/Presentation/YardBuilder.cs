@@ -14,6 +14,9 @@ public static class YardBuilder
 
     public const string Shop01 = "Shop01";
 
+    /// <summary>The part of the world that shows the whole yard: its hedges, fence, way in and way out.</summary>
+    public static readonly Vector2 ViewArea = new(22f, 12.375f);
+
     /// <summary>The first shop: the yard's scenery and the stations of its layout file. A layout that cannot be read
     /// leaves the scenery without stations and says why in the log.</summary>
     public static SceneEntity BuildShop01(Transform pParent)

@@ -40,6 +40,9 @@ public static class GameScene
         camera.orthographic = true;
         camera.orthographicSize = 6.1875f;
         cameraObject.transform.position = new Vector3(0, 0, -10f);
+        // The whole yard shows on any window shape; the HUD keeps to the window's edges.
+        cameraObject.AddComponent<CameraFit2D>();
+        cameraObject.AddComponent<CameraFitArea>().area = YardBuilder.ViewArea;
 
         var cutScenes = new GameObject("CutScenes").AddComponent<InSceneCutSceneManager>();
         var world = new GameObject("World");

@@ -1,0 +1,90 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.Presentation;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Tests.Presentation;
+
+/// <summary>The game scene on windows of every shape the game supports: the whole yard shows, and the HUD stays on
+/// screen, also after the window changes size during play.</summary>
+public class WindowShapeTests : GameSceneTest
+{
+    private readonly int _screenWidth = Application.screenWidth;
+    private readonly int _screenHeight = Application.screenHeight;
+
+    public override void Dispose()
+    {
+        Application.screenWidth = _screenWidth;
+        Application.screenHeight = _screenHeight;
+        base.Dispose();
+    }
+
+    private static void Screen(int pWidth, int pHeight)
+    {
+        Application.screenWidth = pWidth;
+        Application.screenHeight = pHeight;
+    }
+
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1280, 720 }, { 900, 600 }, { 800, 600 }, { 1024, 768 }, { 2560, 1080 }, { 3440, 1440 }, { 1920, 1200 }, { 1366, 768 },
+    };
+
+    private void AssertYardAndHudFit(int pWidth, int pHeight)
+    {
+        var camera = Camera.main;
+        const float slack = 1e-3f;
+        var half = YardBuilder.ViewArea / 2f;
+        var centre = camera.transform.position;
+        foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(-half.X, half.Y), new Vector2(half.X, half.Y) })
+        {
+            var v = camera.WorldToViewportPoint(new Vector3(centre.X + corner.X, centre.Y + corner.Y, 0));
+            Assert.InRange(v.X, -slack, 1 + slack);
+            Assert.InRange(v.Y, -slack, 1 + slack);
+        }
+        // Not shrunk more than it must be: the yard fills the window one way.
+        var left = camera.WorldToViewportPoint(new Vector3(centre.X - half.X, centre.Y - half.Y, 0));
+        Assert.True(MathF.Abs(left.X) < 0.001f || MathF.Abs(left.Y) < 0.001f, pWidth + "x" + pHeight + ": the yard does not fill the window either way");
+
+        var gui = GuiManager.instance;
+        var size = gui.canvas.size;
+        Assert.Equal(pWidth / (float)pHeight, size.X / size.Y, 3);
+        foreach (var panel in gui.allGUIElements)
+        {
+            var (min, s) = panel.localRect;
+            var a = panel.LocalToCanvas(min);
+            var b = panel.LocalToCanvas(min + s);
+            Assert.True(a.X >= -size.X / 2 - slack && b.X <= size.X / 2 + slack && a.Y >= -size.Y / 2 - slack && b.Y <= size.Y / 2 + slack,
+                panel.name + " leaves the " + pWidth + "x" + pHeight + " window");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_whole_yard_and_the_hud_show_on_any_window(int pWidth, int pHeight)
+    {
+        Screen(pWidth, pHeight);
+        StartLevel(1);
+        host.Frames(2);
+        AssertYardAndHudFit(pWidth, pHeight);
+    }
+
+    [Fact]
+    public void Resizing_the_window_in_play_fits_again()
+    {
+        Screen(1280, 720);
+        StartLevel(1);
+        host.Frames(2);
+        float wide = Camera.main.orthographicSize;
+
+        Screen(800, 600);
+        host.Frames(2);
+        Assert.True(Camera.main.orthographicSize > wide);
+        AssertYardAndHudFit(800, 600);
+
+        Screen(2560, 1080);
+        host.Frames(2);
+        AssertYardAndHudFit(2560, 1080);
+    }
+}

@@ -35,11 +35,17 @@ public class DictionaryLocalization : ILocalization
         _languages.Clear();
     }
 
+    /// <summary>Texts for terms the current language lacks (the game's built-in English), so a missing or damaged
+    /// texts file never puts a raw term on screen.</summary>
+    public IReadOnlyDictionary<string, string> fallbackTerms { get; set; }
+
     public bool HasTranslation(string pTerm) => pTerm != null && tables.TryGetValue(_current, out var t) && t.ContainsKey(pTerm);
 
     public string GetTranslation(string pTerm)
     {
-        if (pTerm != null && tables.TryGetValue(_current, out var t) && t.TryGetValue(pTerm, out var text)) return text;
+        if (pTerm == null) return null;
+        if (tables.TryGetValue(_current, out var t) && t.TryGetValue(pTerm, out var text)) return text;
+        if (fallbackTerms != null && fallbackTerms.TryGetValue(pTerm, out var fallback)) return fallback;
         return pTerm;
     }
 

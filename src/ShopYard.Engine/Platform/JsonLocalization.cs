@@ -18,9 +18,10 @@ public sealed class JsonLocalization : DictionaryLocalization
     public string folder { get; }
 
     /// <summary>Reads every language file of the folder (default: the "texts" folder of the content).</summary>
-    public JsonLocalization(string pFolder = null)
+    public JsonLocalization(string pFolder = null, IReadOnlyDictionary<string, string> pBuiltInEnglish = null)
     {
         folder = Path.GetFullPath(pFolder ?? Path.Combine(Resources.contentRoot, "texts"));
+        fallbackTerms = pBuiltInEnglish;
         Reload();
     }
 
@@ -29,9 +30,23 @@ public sealed class JsonLocalization : DictionaryLocalization
     public void Reload()
     {
         ClearLanguages();
+        LoadFolder();
+        if (GetTable(DefaultLanguage) == null && fallbackTerms != null)
+        {
+            DebugLog.LogWarning("Texts: no readable " + DefaultLanguage + " file in '" + folder + "'; the built-in English texts are used.");
+            AddLanguage(DefaultLanguage, new Dictionary<string, string>(fallbackTerms, StringComparer.Ordinal));
+        }
+
+        if (languages.Count == 0) return;
+        if (GetTable(currentLanguage) != null) return;
+        currentLanguage = GetTable(DefaultLanguage) != null ? DefaultLanguage : languages[0];
+    }
+
+    private void LoadFolder()
+    {
         if (!Directory.Exists(folder))
         {
-            DebugLog.LogWarning("Texts folder '" + folder + "' not found; no translations are loaded.");
+            DebugLog.LogWarning("Texts folder '" + folder + "' not found; no translations are loaded from it.");
             return;
         }
         string[] files;
@@ -46,10 +61,6 @@ public sealed class JsonLocalization : DictionaryLocalization
         }
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files) LoadFile(file);
-
-        if (languages.Count == 0) return;
-        if (GetTable(currentLanguage) != null) return;
-        currentLanguage = GetTable(DefaultLanguage) != null ? DefaultLanguage : languages[0];
     }
 
     private void LoadFile(string pFile)

@@ -15,7 +15,7 @@ public static class GameBoot
         dataFolder = string.IsNullOrEmpty(pDataFolder) ? FilePreferences.DefaultDataFolder() : Path.GetFullPath(pDataFolder);
         Application.persistentDataPath = dataFolder;
         Platform.preferences = new FilePreferences(dataFolder);
-        Platform.localization = new JsonLocalization(Path.Combine(Resources.contentRoot, "texts"));
+        Platform.localization = new JsonLocalization(Path.Combine(Resources.contentRoot, "texts"), Content.BuiltInTexts.English());
         RestoreLanguage();
         RegisterScenes();
         // The ads facade, analytics and start-up settings live across scenes, from the first one on.

@@ -49,7 +49,10 @@ public class ContentTextsTests : EngineTest
     [Fact]
     public void EveryTermInTheGamesCodeHasATextInEveryLanguage()
     {
-        var src = Path.Combine(Path.GetDirectoryName(Resources.contentRoot)!, "src");
+        // The content travels beside the build; the code is only in the source tree above it.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !(Directory.Exists(Path.Combine(dir.FullName, "src")) && Directory.Exists(Path.Combine(dir.FullName, "content")))) dir = dir.Parent;
+        var src = Path.Combine(dir?.FullName ?? "", "src");
         Assert.True(Directory.Exists(src), src);
         var literal = new System.Text.RegularExpressions.Regex("\"(?:[^\"\\\\]|\\\\.)*\"");
         var term = new System.Text.RegularExpressions.Regex("<([A-Z][A-Z0-9_]*)>");

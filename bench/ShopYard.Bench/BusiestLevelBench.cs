@@ -51,15 +51,20 @@ public class BusiestLevelBench
     public void StartLevel()
     {
         GameController.levelOverride = _level;
+        _host.inputSources.Clear();
+        _player?.Dispose();
+        _player = served ? new AutoplayInput(p => p.logTaps = false) : null;
+        if (_player != null) _host.inputSources.Add(_player);
         _host.Load(SceneNames.Game);
-        if (served) AutoPlayer.AddToActiveScene().logTaps = false;
         int wanted = LevelManager.instance.currentLevel.maxCustomer;
         for (int i = 0; i < 60 * 120 && CustomerManager.instance.allCurrentCustomers.Count < wanted; i++) Step();
         if (CustomerManager.instance.allCurrentCustomers.Count < wanted)
             throw new InvalidOperationException("level " + _level + " never had " + wanted + " customers in the shop");
     }
 
-    private void Step() => AutoplayRun.Step(_host);
+    private AutoplayInput _player;
+
+    private void Step() => _host.Frame();
 
     [Benchmark]
     [InvocationCount(600, 1)]

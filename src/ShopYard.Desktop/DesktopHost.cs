@@ -1,4 +1,3 @@
-using ShopYard.Game.Tools;
 using System.Numerics;
 using Raylib_cs;
 using ShopYard.Desktop.Audio;
@@ -10,8 +9,10 @@ using EngineCamera = ShopYard.Engine.Camera;
 
 namespace ShopYard.Desktop;
 
-/// <summary>The window: input in, one engine frame, the world and the interface drawn. It holds no game rules.</summary>
-public sealed class DesktopHost
+/// <summary>The window: the mouse and keys in, the world and the interface drawn, the real clock. It holds no game
+/// rules and decides nothing about the run: the first scene and what plays it come from <see cref="GameBoot"/>, the
+/// frames from <see cref="HostLoop"/>.</summary>
+public sealed class DesktopHost : IHostDevice
 {
     private readonly CommandLine _options;
     private WorldRenderer _world;
@@ -57,9 +58,9 @@ public sealed class DesktopHost
             _ui = new UiRenderer(_font, _icons);
             UpdateScreenSize();
             _perf = new PerfMonitor(_options.perf, _options.perfLog, _options.frames);
-            // --menu opens the map and --level N that level; otherwise the program opens on the title screen.
-            SceneManager.LoadSceneImmediate(_options.menu ? SceneNames.Menu : _options.level > 0 ? SceneNames.Game : SceneNames.Intro);
-            Loop();
+            var sources = GameBoot.InputSources();
+            GameBoot.StartFirstScene();
+            HostLoop.Run(this, sources, _options.frames);
         }
         catch (Exception e)
         {
@@ -81,44 +82,40 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private void Loop()
+    // Closing the window, or being told to stop, ends the run as quitting does: the scene saves first.
+    bool IHostDevice.closeRequested => Raylib.WindowShouldClose() || _closeSignalled;
+
+    void IHostDevice.ReadInput()
     {
-        int frame = 0;
-        while (true)
-        {
-            // Closing the window, or being told to stop, ends the run as quitting does: the scene saves first.
-            bool closing = Raylib.WindowShouldClose() || _closeSignalled;
-            if (closing && !Application.quitRequested) Application.Quit();
-            if (Application.quitRequested) break;
+        _perf.BeginFrame();
+        UpdateScreenSize();
+        ReadInput();
+        if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+        TrackWindowedSize();
+        Application.NotifyPause(!Raylib.IsWindowFocused());
+    }
 
-            _perf.BeginFrame();
-            UpdateScreenSize();
-            ReadInput();
-            if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
-            TrackWindowedSize();
-            Application.NotifyPause(!Raylib.IsWindowFocused());
-            // A run of a set number of frames steps the game exactly 1/60 s per frame, so its last frame (and
-            // screenshot) shows the same moment on any machine, however fast it draws.
-            GameLoop.Tick(_options.frames > 0 ? 1f / 60f : Raylib.GetFrameTime());
-            _audio.Update();
-            _perf.EndUpdate();
+    // A run of a set number of frames steps the game exactly 1/60 s per frame, so its last frame (and screenshot)
+    // shows the same moment on any machine, however fast it draws.
+    float IHostDevice.FrameSeconds() => _options.frames > 0 ? HostLoop.FixedStep : Raylib.GetFrameTime();
 
-            _icons.PaintWanted();
-            Raylib.BeginDrawing();
-            var cam = EngineCamera.main;
-            Raylib.ClearBackground(cam != null ? WorldRenderer.ToRaylib(cam.backgroundColor) : new Raylib_cs.Color(140, 200, 110, 255));
-            if (cam != null) _world.Draw(cam);
-            _ui.Draw();
-            _perf.DrawOverlay(_font, Raylib.GetScreenHeight());
-            Rlgl.DrawRenderBatchActive();
-            _perf.EndDraw();
-            frame++;
-            bool last = _options.frames > 0 && frame >= _options.frames;
-            // Read the frame before it is presented: after the swap the back buffer holds nothing reliable.
-            if (last && _options.screenshot != null) SaveScreenshot(_options.screenshot);
-            Raylib.EndDrawing();
-            if (last) Application.Quit();
-        }
+    void IHostDevice.Present(bool pLast)
+    {
+        _audio.Update();
+        _perf.EndUpdate();
+
+        _icons.PaintWanted();
+        Raylib.BeginDrawing();
+        var cam = EngineCamera.main;
+        Raylib.ClearBackground(cam != null ? WorldRenderer.ToRaylib(cam.backgroundColor) : new Raylib_cs.Color(140, 200, 110, 255));
+        if (cam != null) _world.Draw(cam);
+        _ui.Draw();
+        _perf.DrawOverlay(_font, Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        _perf.EndDraw();
+        // Read the frame before it is presented: after the swap the back buffer holds nothing reliable.
+        if (pLast && _options.screenshot != null) SaveScreenshot(_options.screenshot);
+        Raylib.EndDrawing();
     }
 
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -219,11 +216,9 @@ public sealed class DesktopHost
 
     private static void ReadInput()
     {
-        Input.BeginFrame();
         foreach (var (key, code) in Keys) Input.SetKey(code, Raylib.IsKeyDown(key));
         var mouse = Raylib.GetMousePosition();
         Input.SetPointer(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
         Input.SetScroll(Raylib.GetMouseWheelMove());
-        AutoPlayer.FeedInput();
     }
 }

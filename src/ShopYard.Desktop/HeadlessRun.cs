@@ -3,20 +3,22 @@ using ShopYard.Game.Scenes;
 
 namespace ShopYard.Desktop;
 
-/// <summary>--headless: the same scenes and frames without a window.</summary>
+/// <summary>--headless: the window's scenes and frames, with no device: nothing drawn, no mouse, a fixed step.</summary>
 public static class HeadlessRun
 {
+    /// <summary>Frames run when --frames is not given: with no window to close, the run must end by itself.</summary>
+    public const int DefaultFrames = 600;
+
     public static int Run(CommandLine pOptions)
     {
         var host = new HeadlessHost();
         try
         {
-            host.Load(SceneNames.Game);
-            int frames = pOptions.frames > 0 ? pOptions.frames : 600;
-            for (int i = 0; i < frames && !Application.quitRequested; i++) host.Frame();
+            host.inputSources.AddRange(GameBoot.InputSources());
+            GameBoot.StartFirstScene();
+            host.Run(pOptions.frames > 0 ? pOptions.frames : DefaultFrames);
             var game = ShopYard.Game.Core.GameController.HasInstance ? ShopYard.Game.Core.GameController.instance : null;
             string cannotStart = game != null && game.startFailed ? game.startFailure : null;
-            if (!Application.quitRequested) Application.Quit();
             if (cannotStart != null)
             {
                 Console.Error.WriteLine("shopyard: the level cannot start: " + cannotStart.Replace('\n', ' '));

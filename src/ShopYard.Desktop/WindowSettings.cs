@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using ShopYard.Engine;
+using ShopYard.Game.Scenes;
 
 namespace ShopYard.Desktop;
 
@@ -9,9 +10,9 @@ namespace ShopYard.Desktop;
 public readonly record struct WindowSettings(int width, int height, bool fullscreen)
 {
     public const string PreferenceKey = "WindowState";
-    public const int MinWidth = 640, MinHeight = 360;
+    public const int MinWidth = CommandLine.MinWindowWidth, MinHeight = CommandLine.MinWindowHeight;
     /// <summary>No screen is larger; a bigger number is damage, not a wish.</summary>
-    public const int MaxSide = 16384;
+    public const int MaxSide = CommandLine.MaxWindowSide;
 
     public static readonly WindowSettings Default = new(1280, 720, false);
 

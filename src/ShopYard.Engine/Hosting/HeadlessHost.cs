@@ -4,9 +4,12 @@ namespace ShopYard.Engine;
 
 /// <summary>Runs scenes without a window at a fixed step, with scripted input. Tests, the autoplay player and
 /// the command-line tools all use it.</summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IHostDevice
 {
     private readonly Queue<Action> _nextFrameInput = new();
+
+    /// <summary>Fed every frame after the scripted input (the built-in player is one).</summary>
+    public readonly List<IInputSource> inputSources = new();
 
     public float step { get; }
 
@@ -41,12 +44,21 @@ public sealed class HeadlessHost
 
     public Scene Load(string pScene) => SceneManager.LoadSceneImmediate(pScene);
 
-    public void Frame()
+    public void Frame() => HostLoop.Frame(this, inputSources, step);
+
+    /// <summary>Runs as <see cref="HostLoop.Run"/> does: until the game quits or the frames have run.</summary>
+    public int Run(int pFrames) => HostLoop.Run(this, inputSources, pFrames);
+
+    bool IHostDevice.closeRequested => false;
+
+    void IHostDevice.ReadInput()
     {
-        Input.BeginFrame();
         while (_nextFrameInput.Count > 0) _nextFrameInput.Dequeue()();
-        GameLoop.Tick(step);
     }
+
+    float IHostDevice.FrameSeconds() => step;
+
+    void IHostDevice.Present(bool pLast) { }
 
     public void Frames(int pCount)
     {

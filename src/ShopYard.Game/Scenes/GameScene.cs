@@ -15,9 +15,6 @@ namespace ShopYard.Game.Scenes;
 /// the game controller comes last, as its start-up reaches every other manager.</summary>
 public static class GameScene
 {
-    /// <summary>Set by --debug-grid: show the walk grid, and let a click on the ground send the player there.</summary>
-    public static bool debugGrid;
-
     public static void Register() => SceneManager.RegisterScene(SceneNames.Game, Build);
 
     public static void Build(Scene pScene)
@@ -91,7 +88,8 @@ public static class GameScene
         var character = player.GetComponent<CharacterController>();
         character.SetTargetRotation(180f, true);
         PlayerController.Attach(player);
-        if (!debugGrid) return player;
+        // --debug-grid: show the walk grid, and let a click on the ground send the player there.
+        if (!GameBoot.options.debugGrid) return player;
         var debug = new GameObject("DebugGrid");
         var overlay = debug.AddComponent<DebugGridOverlay>();
         var walker = debug.AddComponent<DebugWalker>();

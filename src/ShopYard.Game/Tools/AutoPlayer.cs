@@ -13,8 +13,8 @@ namespace ShopYard.Game.Tools;
 /// station's or the customer's tap button, so that the interface's own raycast and the buttons' own handlers do
 /// the work. Nothing is called behind the interface's back.
 ///
-/// The pointer goes in at the host's input stage: a host calls <see cref="FeedInput"/> after it has begun the
-/// frame's input (as it would read the mouse) and before it runs the frame.</summary>
+/// The pointer goes in at the host's input stage: the player is fed to a host as an input source through
+/// <see cref="AutoplayInput"/>, after the host has read its own device and before it runs the frame.</summary>
 public class AutoPlayer : Component
 {
     /// <summary>Time a person needs to take in a new customer's wish before acting on it.</summary>
@@ -25,9 +25,6 @@ public class AutoPlayer : Component
     public const float VisitSeconds = 0.5f;
     /// <summary>A deadline for work that loses nothing while it waits.</summary>
     public const float NoDeadline = 120f;
-
-    /// <summary>The player playing now; hosts feed its pointer.</summary>
-    public static AutoPlayer current { get; private set; }
 
     /// <summary>Entries the player's queue may hold when another station is tapped. With 0 the player is tapped on
     /// only when idle, so each decision sees the outcome of the last visit.</summary>
@@ -77,34 +74,9 @@ public class AutoPlayer : Component
     /// <summary>Adds a player to the active scene; the scene's end takes it away.</summary>
     public static AutoPlayer AddToActiveScene() => new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
 
-    private static bool _installed;
-    private static float _installedReaction = DefaultReactionSeconds;
-
-    /// <summary>From now on every game scene that loads gets a player (the window's --autoplay), reacting in
-    /// <paramref name="pReactionSeconds"/>.</summary>
-    public static void Install(float pReactionSeconds = DefaultReactionSeconds)
-    {
-        _installedReaction = pReactionSeconds;
-        if (_installed) return;
-        _installed = true;
-        SceneManager.sceneLoaded += s =>
-        {
-            if (s.name == Scenes.SceneNames.Game && _installed) AddToActiveScene().reactionSeconds = _installedReaction;
-        };
-    }
-
-    protected override void OnEnable() => current = this;
-
-    protected override void OnDisable()
-    {
-        if (current == this) current = null;
-    }
-
     /// <summary>The host's input stage: the pointer is pressed on the frame after a tap was chosen and released on the
     /// next, as a mouse click is.</summary>
-    public static void FeedInput() => current?.ApplyPointer();
-
-    private void ApplyPointer()
+    internal void ApplyPointer()
     {
         switch (_phase)
         {

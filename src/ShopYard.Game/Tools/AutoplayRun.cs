@@ -43,7 +43,7 @@ public static class AutoplayRun
         public override string ToString() => failure ?? ToJson();
     }
 
-    /// <summary>Loads the game scene on the level, lets a new <see cref="AutoPlayer"/> play it, and steps the host's
+    /// <summary>Loads the game scene on the level, gives the host the built-in player as its input source, and steps its
     /// frames until the level has ended or the time limit has passed. A fault thrown by the game ends the run as a
     /// failure with the fault's message; the engine is left as the run leaves it. <paramref name="pConfigure"/> may
     /// make the player slower or faster before it starts.</summary>
@@ -53,17 +53,18 @@ public static class AutoplayRun
         var clock = Stopwatch.StartNew();
         AutoPlayer player = null;
         float seconds = 0f;
+        var input = new AutoplayInput(pConfigure);
+        pHost.inputSources.Add(input);
         try
         {
             GameController.levelOverride = pLevel;
             if (!SceneManager.HasScene(SceneNames.Game)) GameScene.Register();
             pHost.Load(SceneNames.Game);
-            player = AutoPlayer.AddToActiveScene();
-            pConfigure?.Invoke(player);
+            player = input.player;
             var game = GameController.instance;
             while (!game.startFailed && game.gameState != GAMESTATE.END && seconds < pTimeLimitSeconds)
             {
-                Step(pHost);
+                pHost.Frame();
                 seconds += pHost.step;
             }
             Read(result, game, player);
@@ -78,19 +79,13 @@ public static class AutoplayRun
         }
         finally
         {
+            pHost.inputSources.Remove(input);
+            input.Dispose();
             GameController.levelOverride = 0;
         }
         result.seconds = seconds;
         result.wallSeconds = clock.Elapsed.TotalSeconds;
         return result;
-    }
-
-    /// <summary>One frame as a host makes it, with the player's pointer fed in where a mouse would be read.</summary>
-    public static void Step(HeadlessHost pHost)
-    {
-        Input.BeginFrame();
-        AutoPlayer.FeedInput();
-        GameLoop.Tick(pHost.step);
     }
 
     private static void Read(Result pResult, GameController pGame, AutoPlayer pPlayer)

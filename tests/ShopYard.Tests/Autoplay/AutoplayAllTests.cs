@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ShopYard.Desktop;
+using ShopYard.Game.Scenes;
 using ShopYard.Engine;
 using ShopYard.Game.Content;
 using ShopYard.Game.Tools;

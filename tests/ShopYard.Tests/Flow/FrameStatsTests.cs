@@ -1,4 +1,5 @@
 using ShopYard.Desktop;
+using ShopYard.Game.Scenes;
 using ShopYard.Desktop.Perf;
 
 namespace ShopYard.Tests.Flow;

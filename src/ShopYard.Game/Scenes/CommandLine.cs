@@ -1,10 +1,15 @@
 using System.Globalization;
 
-namespace ShopYard.Desktop;
+namespace ShopYard.Game.Scenes;
 
-/// <summary>The program's options: the same words in every tool and document.</summary>
+/// <summary>The program's options: the same words in every tool and document, and the one object every part of a
+/// run reads them from (<see cref="GameBoot.options"/>). A new option is a field, a case in <see cref="Parse"/> and a
+/// line of <see cref="Usage"/> here, and its effect where it belongs.</summary>
 public sealed class CommandLine
 {
+    /// <summary>The window sizes --window accepts; the window keeps to them too.</summary>
+    public const int MinWindowWidth = 640, MinWindowHeight = 360, MaxWindowSide = 16384;
+
     public int level;
     public string dataDir;
     public bool headless;
@@ -108,12 +113,12 @@ public sealed class CommandLine
                     var parts = v.Split('x', 'X');
                     if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
                         && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
-                        && w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight && w <= WindowSettings.MaxSide && h <= WindowSettings.MaxSide)
+                        && w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide)
                     {
                         c.windowWidth = w;
                         c.windowHeight = h;
                     }
-                    else c.error ??= "--window needs a size such as 1280x720 (at least " + WindowSettings.MinWidth + "x" + WindowSettings.MinHeight + "), not '" + v + "'";
+                    else c.error ??= "--window needs a size such as 1280x720 (at least " + MinWindowWidth + "x" + MinWindowHeight + "), not '" + v + "'";
                     break;
                 }
                 case "--help": case "-h": c.help = true; break;

@@ -2,9 +2,9 @@ using ShopYard.Engine;
 using ShopYard.Game.Core;
 using ShopYard.Game.Ui;
 
-namespace ShopYard.Desktop;
+namespace ShopYard.Game.Tools;
 
-/// <summary>The window's --open-popup NAME: opens a pop-up of the first scene once it is ready, to look at it.</summary>
+/// <summary>--open-popup NAME: opens a pop-up of the first scene once it is ready, to look at it.</summary>
 internal sealed class PopUpPreview : Component
 {
     private static string _name;

@@ -7,18 +7,55 @@ using Transform = ShopYard.Engine.Transform;
 
 namespace ShopYard.Desktop.Rendering;
 
-/// <summary>Draws the scene's solids through the scene's main camera, with soft light and blob shadows.</summary>
+/// <summary>Draws the scene's solids through the scene's main camera, with soft light and blob shadows.
+///
+/// Every <see cref="MeshShape"/> goes through merged batches rather than a draw call of its own: solids that have
+/// not changed for a while (the yard, its props and stations) are baked into a cached batch, which is only patched
+/// when one of them moves or goes away and rebuilt now and then to take in newly settled ones; moving solids (the
+/// figures' parts) and see-through ones are merged afresh each frame. A new prop or figure part needs nothing here:
+/// add MeshShapes in the game and they take this path. A new <see cref="ShapeKind"/> needs its unit mesh in
+/// <see cref="_units"/>, fitted into the unit cube centred on the origin (raylib axes, y up).</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private readonly Dictionary<ShapeKind, (Mesh mesh, Matrix4x4 fit)> _meshes = new();
-    private readonly Mesh _disc;
+    /// <summary>Frames a solid must stay unchanged before it is baked into the cached batch.</summary>
+    private const int SettleFrames = 45;
+    /// <summary>Frames between rebuilds of the cached batch, so that settling solids cost a rebuild at most this often.</summary>
+    private const int RebuildInterval = 60;
+
+    private readonly Dictionary<ShapeKind, UnitMesh> _units = new();
+    /// <summary>Spheres from fine to coarse, and the smallest on-screen radius (pixels) each is for: a sphere a few
+    /// pixels across looks the same with a fraction of the triangles, and triangles are what a software rasteriser pays
+    /// for on the main thread.</summary>
+    private readonly (UnitMesh mesh, float minRadiusPx)[] _spheres;
+    private readonly UnitMesh _disc;
+    private float _pixelsPerUnit;
+    private bool _perspective;
+    private Vector3 _cameraAt;
     private readonly Shader _shader;
     private Material _material;
-    private readonly int _lightLoc, _viewLoc, _unlitLoc;
+    private readonly int _lightLoc, _viewLoc;
     private readonly List<MeshShape> _shapes = new();
     private readonly List<MeshShape> _groundShapes = new();
-
     private readonly List<(Vector3 centre, Vector2 size)> _shadows = new();
+
+    private readonly ShapeBatch _ground = new(), _shadowBatch = new(), _settled = new(), _moving = new(), _seeThrough = new();
+
+    /// <summary>What a solid looked like when last drawn, and where it sits in the cached batch if it is there.</summary>
+    private sealed class ShapeState
+    {
+        public Matrix4x4 world;
+        public Raylib_cs.Color colour;
+        public bool unlit;
+        public UnitMesh unit;
+        public int stableFrames;
+        public int seenFrame;
+        public bool baked;
+        public (int chunk, int start, int count) place;
+    }
+
+    private readonly Dictionary<MeshShape, ShapeState> _states = new();
+    private readonly List<MeshShape> _gone = new();
+    private int _frame, _lastRebuild = -RebuildInterval, _collapsedVertices;
 
     public WorldRenderer()
     {
@@ -27,19 +64,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
         _lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
         _viewLoc = Raylib.GetShaderLocation(_shader, "viewPos");
-        _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
 
         // Each raylib mesh is fitted into the unit cube centred on the origin (raylib axes), then mapped.
-        _meshes[ShapeKind.Box] = (Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        _meshes[ShapeKind.RoundedBox] = _meshes[ShapeKind.Box];
-        _meshes[ShapeKind.Cylinder] = (Raylib.GenMeshCylinder(0.5f, 1f, 20), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        _meshes[ShapeKind.Cone] = (Raylib.GenMeshCone(0.5f, 1f, 20), Matrix4x4.CreateTranslation(0, -0.5f, 0));
-        _meshes[ShapeKind.Sphere] = (Raylib.GenMeshSphere(0.5f, 14, 18), Matrix4x4.Identity);
-        _meshes[ShapeKind.Capsule] = _meshes[ShapeKind.Sphere];
-        _meshes[ShapeKind.Plane] = (Raylib.GenMeshCube(1, 1, 0.02f), Matrix4x4.Identity);
-        _disc = Raylib.GenMeshCylinder(0.5f, 0.01f, 28);
+        _units[ShapeKind.Box] = UnitMesh.FromRaylib(Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
+        _units[ShapeKind.RoundedBox] = _units[ShapeKind.Box];
+        _units[ShapeKind.Cylinder] = UnitMesh.Round(20, false);
+        _units[ShapeKind.Cone] = UnitMesh.Round(20, true);
+        _units[ShapeKind.Sphere] = UnitMesh.FromRaylib(Raylib.GenMeshSphere(0.5f, 14, 18), Matrix4x4.Identity);
+        _units[ShapeKind.Capsule] = _units[ShapeKind.Sphere];
+        _units[ShapeKind.Plane] = UnitMesh.FromRaylib(Raylib.GenMeshCube(1, 1, 0.02f), Matrix4x4.Identity);
+        _spheres = new[] { (_units[ShapeKind.Sphere], 18f), (UnitMesh.Sphere(10, 14), 7f), (UnitMesh.Sphere(6, 9), 0f) };
+        _disc = UnitMesh.Disc(28);
     }
 
     public Camera3D MakeCamera(EngineCamera pCamera)
@@ -66,6 +103,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var scene = SceneManager.activeScene;
         if (scene != null) foreach (var root in scene.rootObjects) Collect(root);
         foreach (var root in SceneManager.permanentScene.rootObjects) Collect(root);
+        _frame++;
+        _perspective = !pCamera.orthographic;
+        _cameraAt = pCamera.transform.position;
+        float screen = Math.Max(1, Application.screenHeight);
+        _pixelsPerUnit = pCamera.orthographic
+            ? screen / (2f * MathF.Max(1e-3f, pCamera.orthographicSize))
+            : screen / (2f * MathF.Tan(pCamera.fieldOfView * MathF.PI / 360f));
+        FillBatches();
 
         var cam = MakeCamera(pCamera);
         Raylib.BeginMode3D(cam);
@@ -77,16 +122,132 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // The ground lies behind everything standing on it, whatever the standing objects' sorting depths.
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        foreach (var s in _groundShapes) DrawShape(s);
-        DrawShadows();
+        _ground.Draw(_material);
+        _shadowBatch.Draw(_material);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         // Opaque solids first, then the see-through ones, so that blending finds what lies behind.
-        foreach (var s in _shapes) if (s.color.a >= 0.999f) DrawShape(s);
-        foreach (var s in _shapes) if (s.color.a < 0.999f) DrawShape(s);
+        _settled.Draw(_material);
+        _moving.Draw(_material);
+        _seeThrough.Draw(_material);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Solids in raylib's space: the unit mesh sized and offset, into the world, then mirrored.</summary>
+    private static Matrix4x4 WorldOf(MeshShape s) =>
+        Matrix4x4.CreateScale(s.size) * Matrix4x4.CreateTranslation(s.offset) * s.transform.localToWorldMatrix * CoordinateMap.Mirror;
+
+    /// <summary>The unit mesh a solid is drawn with: its kind's, or for a sphere the coarsest that still looks round at
+    /// its size on screen.</summary>
+    private UnitMesh UnitFor(MeshShape s, in Matrix4x4 pWorld)
+    {
+        if (s.kind != ShapeKind.Sphere && s.kind != ShapeKind.Capsule) return _units[s.kind];
+        float scale = MathF.Max(new Vector3(pWorld.M11, pWorld.M12, pWorld.M13).Length(),
+            MathF.Max(new Vector3(pWorld.M21, pWorld.M22, pWorld.M23).Length(), new Vector3(pWorld.M31, pWorld.M32, pWorld.M33).Length()));
+        float perUnit = _pixelsPerUnit;
+        if (_perspective)
+        {
+            var centre = CoordinateMap.ToRaylib(new Vector3(pWorld.M41, pWorld.M42, pWorld.M43));
+            perUnit /= MathF.Max(0.1f, Vector3.Distance(centre, _cameraAt));
+        }
+        float radius = 0.5f * scale * perUnit;
+        foreach (var (mesh, minRadius) in _spheres)
+            if (radius >= minRadius) return mesh;
+        return _spheres[^1].mesh;
+    }
+
+    private void FillBatches()
+    {
+        _ground.Clear();
+        foreach (var s in _groundShapes)
+        {
+            var world = WorldOf(s);
+            _ground.Add(UnitFor(s, world), world, ToRaylib(s.color), s.unlit);
+        }
+
+        _shadowBatch.Clear();
+        foreach (var (centre, size) in _shadows)
+        {
+            // The flat disc stands for a thin cylinder whose two faces both darkened the ground.
+            float alpha = 0.2f * centre.Z;
+            var colour = ToRaylib(new EngineColor(0.16f, 0.1f, 0.04f, 1f - (1f - alpha) * (1f - alpha)));
+            // The disc lies in raylib's XZ plane; stand it in the scene's XY ground.
+            var m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(CoordinateMap.ToRaylib(new Vector3(centre.X, centre.Y, 0f)));
+            _shadowBatch.Add(_disc, m, colour, true);
+        }
+
+        // Which solids changed since the last frame; the baked ones that did leave the cached batch.
+        bool settledWaiting = false;
+        foreach (var s in _shapes)
+        {
+            var world = WorldOf(s);
+            var colour = ToRaylib(s.color);
+            var unit = UnitFor(s, world);
+            if (!_states.TryGetValue(s, out var state))
+            {
+                state = new ShapeState { world = world, colour = colour, unlit = s.unlit, unit = unit };
+                _states[s] = state;
+            }
+            else if (state.world != world || !Same(state.colour, colour) || state.unlit != s.unlit || state.unit != unit)
+            {
+                state.world = world;
+                state.colour = colour;
+                state.unlit = s.unlit;
+                state.unit = unit;
+                state.stableFrames = 0;
+                Unbake(state);
+            }
+            else state.stableFrames++;
+            state.seenFrame = _frame;
+            if (!state.baked && state.stableFrames >= SettleFrames && colour.A == 255) settledWaiting = true;
+        }
+        _gone.Clear();
+        foreach (var (shape, state) in _states)
+        {
+            if (state.seenFrame == _frame) continue;
+            Unbake(state);
+            _gone.Add(shape);
+        }
+        foreach (var shape in _gone) _states.Remove(shape);
+
+        bool patchedTooMuch = _collapsedVertices > 4096 && _collapsedVertices > _settled.vertexCount / 4;
+        if ((settledWaiting || patchedTooMuch) && _frame - _lastRebuild >= RebuildInterval) Rebake();
+
+        _moving.Clear();
+        _seeThrough.Clear();
+        foreach (var s in _shapes)
+        {
+            var state = _states[s];
+            if (state.baked) continue;
+            if (state.colour.A == 255) _moving.Add(state.unit, state.world, state.colour, state.unlit);
+            else _seeThrough.Add(state.unit, state.world, state.colour, state.unlit);
+        }
+    }
+
+    private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    private void Unbake(ShapeState pState)
+    {
+        if (!pState.baked) return;
+        _settled.Collapse(pState.place.chunk, pState.place.start, pState.place.count);
+        _collapsedVertices += pState.place.count;
+        pState.baked = false;
+    }
+
+    /// <summary>Builds the cached batch again from every opaque solid that has settled, in drawing order.</summary>
+    private void Rebake()
+    {
+        _settled.Clear();
+        _collapsedVertices = 0;
+        _lastRebuild = _frame;
+        foreach (var s in _shapes)
+        {
+            var state = _states[s];
+            state.baked = state.stableFrames >= SettleFrames && state.colour.A == 255;
+            if (state.baked) state.place = _settled.Add(state.unit, state.world, state.colour, state.unlit);
+        }
     }
 
     private void Collect(GameObject pObject)
@@ -128,43 +289,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shadows.Add((new Vector3(centre.X + height * 0.12f, foot.Y - 0.05f, fade), footprint));
     }
 
-    private void DrawShadows()
-    {
-        Rlgl.DisableDepthMask();
-        foreach (var (centre, size) in _shadows)
-        {
-            SetColour(new EngineColor(0.16f, 0.1f, 0.04f, 0.2f * centre.Z), true);
-            // The disc lies in raylib's XZ plane; stand it in the scene's XY ground.
-            var m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(CoordinateMap.ToRaylib(new Vector3(centre.X, centre.Y, 0f)));
-            Raylib.DrawMesh(_disc, _material, Matrix4x4.Transpose(m));
-        }
-        Rlgl.EnableDepthMask();
-    }
-
-    private void SetColour(EngineColor c, bool pUnlit)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
-        float unlit = pUnlit ? 1f : 0f;
-        Raylib.SetShaderValue(_shader, _unlitLoc, unlit, ShaderUniformDataType.Float);
-    }
-
-    private void DrawShape(MeshShape s)
-    {
-        var (mesh, fit) = _meshes[s.kind];
-        SetColour(s.color, s.unlit);
-        var size = s.size;
-        // Raylib's unit mesh (y up, as the scene's solids) sized and offset, into the world, then into raylib.
-        var local = fit * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(s.offset);
-        var world = local * s.transform.localToWorldMatrix * CoordinateMap.Mirror;
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
-    }
-
     public static Raylib_cs.Color ToRaylib(EngineColor c) =>
         new((byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
 
     public void Dispose()
     {
+        _ground.Dispose();
+        _shadowBatch.Dispose();
+        _settled.Dispose();
+        _moving.Dispose();
+        _seeThrough.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -1,0 +1,92 @@
+using System.Text;
+using ShopYard.Engine;
+using ShopYard.Fuzz;
+
+namespace ShopYard.Tests.Tools;
+
+/// <summary>Every input that ever made a loader fail, replayed through the fuzzer's own judging: one row per finding,
+/// the damaged file made from the shipped one. A row must never again come out as "other".</summary>
+public class FuzzFindingsTests : EngineTest
+{
+    private readonly string _content = Resources.contentRoot;
+
+    public override void Dispose()
+    {
+        FuzzTarget.RemoveScratch();
+        Resources.contentRoot = _content;
+        base.Dispose();
+    }
+
+    private static string Shipped(string pRelative) => File.ReadAllText(Path.Combine(FuzzTarget.ShippedContent, pRelative));
+
+    private static byte[] Utf8(string pText) => Encoding.UTF8.GetBytes(pText);
+
+    /// <summary>target, content file (for the targets that damage one file of the content), the input, and whether
+    /// the input must be accepted rather than merely not fail.</summary>
+    private static readonly Dictionary<string, (string target, string file, Func<byte[]> input, bool accepted)> Findings = new()
+    {
+        ["NUL in the layout name of a level crashed --validate"] =
+            ("validate", "levels/Level_1.txt", () => Utf8(Shipped("levels/Level_1.txt").Replace("Shop01", "Sh\0op01")), false),
+        ["lone surrogate in a skill name crashed --validate"] =
+            ("validate", "skills.json", () => Utf8(ReplaceFirst(Shipped("skills.json"), "\"name\": \"", "\"name\": \"\\ud800")), false),
+        ["lone surrogate in a text's term crashed --validate"] =
+            ("validate", "texts/English.json", () => Utf8(ReplaceFirst(Shipped("texts/English.json"), "{", "{\"\\udc00\": \"x\", ")), false),
+        ["lone surrogate in the figures crashed the game scene"] =
+            ("game", "figures.json", () => Utf8(ReplaceFirst(Shipped("figures.json"), "\"kind\": \"", "\"kind\": \"\\ud800")), false),
+        ["unreadable figures left level 1 open for ever"] =
+            ("game", "figures.json", () => Utf8("{ \"clips\": ["), true),
+        ["lone surrogate in the preferences text crashed every start"] =
+            ("preferences", null, () => Utf8("{\"SaveGame\": \"{}\", \"x\\ud800\": \"1\"}"), false),
+        ["lone surrogate inside the save record wiped the progress at quit"] =
+            ("preferences", null, () => Utf8("{\"SaveGame\": \"{\\\"playerName\\\": \\\"\\\\ud800\\\", \\\"levelStars\\\": [3, 3]}\"}"), false),
+        ["32000 unclosed brackets took seconds to parse"] =
+            ("markup", null, () => Utf8(new string('[', 32000) + new string('<', 32000)), true),
+    };
+
+    public static TheoryData<string> Rows => new(Findings.Keys);
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void A_past_finding_is_no_longer_a_fault(string pFinding)
+    {
+        var (name, file, input, accepted) = Findings[pFinding];
+        var target = FuzzTargets.Named(name);
+        int seed = target switch
+        {
+            ValidateTarget v => v.SeedOf(file),
+            GameTarget g => g.SeedOf(file),
+            _ => 0,
+        };
+        Assert.True(seed >= 0, file + " is not a content file");
+        target.Prepare();
+        SceneManager.rethrowExceptions = false;
+
+        var result = target.Run(seed, input());
+
+        Assert.True(result.outcome != Outcome.Other, pFinding + ": " + result.detail + "\n" + result.error);
+        if (accepted) Assert.Equal(Outcome.Accepted, result.outcome);
+    }
+
+    [Fact]
+    public void The_judging_tells_a_fault_from_a_refusal()
+    {
+        // A level file the parser refuses is a refusal, and the shipped one is accepted: the rows above can fail.
+        var level = FuzzTargets.Named("level");
+        level.Prepare();
+        Assert.Equal(Outcome.Rejected, level.Run(0, Utf8("[LevelTarget]x")).outcome);
+        Assert.Equal(Outcome.Accepted, level.Run(0, level.Seeds()[0]).outcome);
+
+        var validate = (ValidateTarget)FuzzTargets.Named("validate");
+        validate.Prepare();
+        int seed = validate.SeedOf("levels/Level_2.txt");
+        Assert.Equal(Outcome.Accepted, validate.Run(seed, validate.Seeds()[seed]).outcome);
+        Assert.Equal(Outcome.Rejected, validate.Run(seed, Utf8(Shipped("levels/Level_2.txt").Replace("WALKTO:2", "WALKTO:3"))).outcome);
+    }
+
+    private static string ReplaceFirst(string pText, string pWhat, string pWith)
+    {
+        int at = pText.IndexOf(pWhat, StringComparison.Ordinal);
+        Assert.True(at >= 0, "'" + pWhat + "' is not in the shipped file");
+        return pText.Substring(0, at) + pWith + pText.Substring(at + pWhat.Length);
+    }
+}

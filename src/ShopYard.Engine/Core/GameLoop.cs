@@ -8,6 +8,8 @@ public static class GameLoop
     /// next one; ones made between frames take it in the coming frame.</summary>
     internal static bool inFrame;
 
+    internal static void ResetStatics() => inFrame = false;
+
     public static void Tick(float pDeltaSeconds)
     {
         Time.BeginFrame(pDeltaSeconds);

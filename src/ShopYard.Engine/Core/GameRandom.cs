@@ -3,7 +3,10 @@ namespace ShopYard.Engine;
 /// <summary>The game's one source of chance; seeded, so a run can be repeated exactly.</summary>
 public static class GameRandom
 {
-    private static ulong _state = 0x9E3779B97F4A7C15UL;
+    private const ulong InitialState = 0x9E3779B97F4A7C15UL;
+    private static ulong _state = InitialState;
+
+    internal static void ResetStatics() => _state = InitialState;
 
     public static void Seed(int pSeed)
     {

@@ -6,6 +6,8 @@ internal static class SingletonLookup<T> where T : Component
 {
     internal static T registered;
 
+    static SingletonLookup() => StaticState.RegisterSingletonLookup(() => registered = null);
+
     internal static bool IsLive(T pInstance) => pInstance != null && !pInstance.destroyed && !pInstance.suppressed
         && pInstance.gameObject != null && !pInstance.gameObject.destroyed;
 

@@ -16,6 +16,8 @@ public sealed class Camera : Component
 
     private static Camera _main;
 
+    internal static void ResetStatics() => _main = null;
+
     /// <summary>The enabled camera of the lowest depth (the one drawn first, and used for conversions).</summary>
     public static Camera main
     {

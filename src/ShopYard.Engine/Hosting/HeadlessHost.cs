@@ -22,24 +22,13 @@ public sealed class HeadlessHost : IHostDevice
         Time.maximumDeltaTime = Math.Max(Time.DefaultMaximumDeltaTime, step);
     }
 
-    /// <summary>Empties every engine registry and static: each test starts from nothing.</summary>
+    /// <summary>Resets every registered static of the engine and the game (<see cref="StaticState"/>), then seeds
+    /// the random source as every scripted run does: each test starts from nothing.</summary>
     public static void ResetEngine()
     {
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
+        StaticState.ResetAll();
         Input.SetPointer(Vector2.Zero, false, false);
-        Application.Reset();
-        Application.screenWidth = 1280;
-        Application.screenHeight = 720;
-        Platform.UseDefaults();
-        DebugLog.Reset();
-        SaveStatus.Reset();
         GameRandom.Seed(1);
-        UiEventSystem.ResetAll();
-        UiCanvas.ResetRegistry();
-        UiButton.ResetStatics();
-        UiText.measure = null;
     }
 
     public Scene Load(string pScene) => SceneManager.LoadSceneImmediate(pScene);

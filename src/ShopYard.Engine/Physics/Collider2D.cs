@@ -12,6 +12,8 @@ public abstract class Collider2D : Component
     /// snapshots of the colliders can tell they are out of date without searching the scene.</summary>
     public static int switchOnCount { get; private set; }
 
+    internal static void ResetStatics() => switchOnCount = 0;
+
     protected internal override void OnEnable() => switchOnCount++;
 
     /// <summary>Whether the world point (x, y) lies inside (edges included).</summary>

@@ -7,6 +7,8 @@ public static class Physics2D
 {
     private static readonly List<Collider2D> _colliders = new();
 
+    internal static void ResetStatics() => _colliders.Clear();
+
     private static List<Collider2D> Live()
     {
         _colliders.Clear();

@@ -35,8 +35,13 @@ public static class Application
 
     public static void Reset()
     {
+        isPlaying = false;
+        targetFrameRate = 60;
         quitRequested = false;
         isFocused = true;
+        screenWidth = 1280;
+        screenHeight = 720;
+        persistentDataPath = "";
         quitting = null;
     }
 }

@@ -5,6 +5,8 @@ namespace ShopYard.Engine;
 public static class Resources
 {
     private static string _root;
+
+    internal static void ResetStatics() => _root = null;
     private static readonly string[] Extensions = { "", ".txt", ".json" };
 
     public static string contentRoot

@@ -270,6 +270,7 @@ public static class Tweens
         foreach (var t in _active) t.alive = false;
         _active.Clear();
         _dirty = false;
+        _nextId = 1;
     }
 
     internal static void Update(float pDelta, float pUnscaledDelta)

@@ -124,5 +124,12 @@ public sealed class UiCanvas : Component
         pPath.Reverse();
     }
 
-    internal static void ResetRegistry() => _enabled.Clear();
+    internal static void ResetRegistry()
+    {
+        _enabled.Clear();
+        _rects.Clear();
+        _anchored.Clear();
+        _pathA.Clear();
+        _pathB.Clear();
+    }
 }

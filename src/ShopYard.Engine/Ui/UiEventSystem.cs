@@ -68,7 +68,11 @@ public sealed class UiEventSystem : Component
         go.AddComponent<UiEventSystem>();
     }
 
-    internal static void ResetAll() => _systems.Clear();
+    internal static void ResetAll()
+    {
+        _systems.Clear();
+        _canvasScratch.Clear();
+    }
 
     protected internal override void OnEnable()
     {

@@ -10,6 +10,8 @@ internal static class UiRaycast
     private const float Invisible = 0.003f;
     private static readonly List<UiCanvas> _canvases = new();
 
+    internal static void ResetStatics() => _canvases.Clear();
+
     /// <summary>Where a line through the origin along the direction meets the plane z = 0.</summary>
     internal static bool PlaneHit(Vector3 pOrigin, Vector3 pDirection, out Vector2 pHit)
     {

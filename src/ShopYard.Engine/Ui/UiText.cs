@@ -16,6 +16,8 @@ public sealed class UiText : Component, IColorTarget
     /// The desktop host sets it from its font; without it, widths are estimated.</summary>
     public static Func<string, float, Vector2> measure;
 
+    internal static void ResetStatics() => measure = null;
+
     public string text = "";
     public float fontSize = 48f;
     public Color color { get; set; } = Color.white;

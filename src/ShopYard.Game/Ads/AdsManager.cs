@@ -13,6 +13,8 @@ public class AdsManager : SingletonPermanent<AdsManager>
     /// <summary>Raised with the new availability when it changes; never twice with the same value.</summary>
     public static event Action<bool> OnAdsAvailableUpdate;
 
+    internal static void ResetStatics() => OnAdsAvailableUpdate = null;
+
     public bool adsAvailable;
     public bool bannerShowing;
     public bool adsAvailablePrevious;

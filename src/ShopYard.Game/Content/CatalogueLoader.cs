@@ -18,6 +18,8 @@ public static class CatalogueLoader
     private static DateTime _sharedStamp;
     private static Catalogue _shared;
 
+    internal static void ResetStatics() => (_shared, _sharedPath, _sharedStamp) = (null, null, default);
+
     public static Catalogue Load()
     {
         return LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName));

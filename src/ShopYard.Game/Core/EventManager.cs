@@ -32,7 +32,7 @@ public class EventManager : Singleton<EventManager>
         ClearAllListeners();
     }
 
-    private static void ClearAllListeners()
+    internal static void ClearAllListeners()
     {
         OnActionPointUpdate = null;
         OnCustomerExit = null;

@@ -37,6 +37,12 @@ public class GameController : Singleton<GameController>
     /// <summary>Where a failed start leads; null goes to the level map, or quits the program when there is none.</summary>
     public static Action onStartFailed;
 
+    internal static void ResetStatics()
+    {
+        levelOverride = 0;
+        onStartFailed = null;
+    }
+
     public bool startFailed => startFailure != null;
 
     protected override void Awake()

@@ -11,6 +11,8 @@ public class CameraFit2D : Component
     public bool keepWidth = true;
     /// <summary>The last fitted instance.</summary>
     public static CameraFit2D Instance;
+
+    internal static void ResetStatics() => Instance = null;
     /// <summary>The first computed orthographic half-height.</summary>
     public float originalSize = -1f;
     public float zoomAdd;

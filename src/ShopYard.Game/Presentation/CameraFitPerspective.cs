@@ -10,6 +10,8 @@ public class CameraFitPerspective : Component
     /// <summary>The last fitted instance.</summary>
     public static CameraFitPerspective Instance;
 
+    internal static void ResetStatics() => Instance = null;
+
     protected override void Awake()
     {
         // Every camera draws to the whole window here, so its pixel size is the screen's.

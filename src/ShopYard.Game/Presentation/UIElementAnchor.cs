@@ -20,6 +20,8 @@ public class UIElementAnchor : Component
     private UiRect _rect;
     private static Camera _lastCamera;
 
+    internal static void ResetStatics() => _lastCamera = null;
+
     protected override void OnEnable() => AdjustToAnchor();
 
     // After every update, so that the element sits where its object moved to this frame.

@@ -13,6 +13,12 @@ public static class GameBoot
     /// <summary>The options of this run; the defaults when the program was started without any (tests, benchmarks).</summary>
     public static CommandLine options { get; private set; } = new();
 
+    internal static void ResetStatics()
+    {
+        dataFolder = null;
+        options = new CommandLine();
+    }
+
     /// <summary>Boots from the program's options; see <see cref="Configure(string, string)"/>.</summary>
     public static void Configure(CommandLine pOptions)
     {

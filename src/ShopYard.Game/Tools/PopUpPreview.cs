@@ -8,6 +8,8 @@ namespace ShopYard.Game.Tools;
 internal sealed class PopUpPreview : Component
 {
     private static string _name;
+
+    internal static void ResetStatics() => _name = null;
     private float _waited;
 
     public static void Install(string pName)

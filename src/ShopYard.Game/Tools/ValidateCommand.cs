@@ -22,6 +22,12 @@ public static class ValidateCommand
     /// <summary>Problems of the layouts themselves (reachability, ids); one line each.</summary>
     public static Func<IEnumerable<string>> layoutProblems = () => LayoutValidator.ValidateAll();
 
+    internal static void ResetStatics()
+    {
+        layouts = ShippedLayout;
+        layoutProblems = () => LayoutValidator.ValidateAll();
+    }
+
     /// <summary>Starts every line that reports a fault of the check itself rather than of the content; the fuzzer
     /// counts such lines as failures.</summary>
     public const string InternalFault = "the check itself failed";

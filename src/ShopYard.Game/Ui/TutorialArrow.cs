@@ -27,6 +27,8 @@ public class TutorialArrow : Component, IPointerClickHandler, IPoolable
 
     private static readonly List<CanvasGroup> _passedThrough = new();
 
+    internal static void ResetStatics() => _passedThrough.Clear();
+
     public void MakeArrow(GameObject pAnchor, int pLoops, ARROWDIRECTION pDirection, Action pCallback, int pActionPointID)
     {
         // A pooled arrow may be made again without having ended; it must not listen twice.

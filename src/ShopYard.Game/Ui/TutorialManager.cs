@@ -12,6 +12,8 @@ public class TutorialManager : Singleton<TutorialManager>
 {
     public static event Action OnUpdateTimer;
 
+    internal static void ResetStatics() => OnUpdateTimer = null;
+
     public float latency = 5f;
     public float currentCounter;
 

@@ -21,8 +21,6 @@ public abstract class GameSceneTest : EngineTest
         CopyFolder(Path.Combine(ShippedContent, "cutscenes"), Path.Combine(contentRoot, "cutscenes"));
         Resources.contentRoot = contentRoot;
         Platform.localization = new JsonLocalization(Path.Combine(contentRoot, "texts"));
-        GameController.levelOverride = 0;
-        GameController.onStartFailed = null;
     }
 
     private static void CopyFolder(string pFrom, string pTo)
@@ -52,8 +50,6 @@ public abstract class GameSceneTest : EngineTest
 
     public override void Dispose()
     {
-        GameController.levelOverride = 0;
-        GameController.onStartFailed = null;
         Resources.contentRoot = ShippedContent;
         base.Dispose();
         try { Directory.Delete(contentRoot, true); }

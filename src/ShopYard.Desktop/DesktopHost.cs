@@ -30,7 +30,8 @@ public sealed class DesktopHost : IHostDevice
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        bool multisample = Multisampling.Choose(Platform.preferences);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
         _window = WindowSettings.Load(Platform.preferences);
         if (_options.windowWidth > 0) _window = _window with { width = _options.windowWidth, height = _options.windowHeight, fullscreen = false };
         Raylib.InitWindow(_window.width, _window.height, "ShopYard");
@@ -42,6 +43,7 @@ public sealed class DesktopHost : IHostDevice
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         RestoreWindow();
+        Multisampling.Settle(Platform.preferences, multisample);
         Application.isPlaying = true;
         using var signals = CloseOnSignals();
         try

@@ -2,6 +2,7 @@ using ShopYard.Audio;
 
 namespace ShopYard.Tests.Audio;
 
+[Collection(TestCollections.LoopMixer)]
 public class LoopMixerTests
 {
     private static float[] Sine(int pFrames, double pHz)

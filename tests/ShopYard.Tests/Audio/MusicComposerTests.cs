@@ -2,6 +2,7 @@ using ShopYard.Audio;
 
 namespace ShopYard.Tests.Audio;
 
+[Collection(TestCollections.MusicComposer)]
 public class MusicComposerTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using ShopYard.Game.Content;
 
 namespace ShopYard.Tests.Audio;
 
+[Collection(TestCollections.SoundBank)]
 public class SoundBankTests
 {
     public static TheoryData<string> Groups()
@@ -10,16 +11,6 @@ public class SoundBankTests
         var data = new TheoryData<string>();
         foreach (var g in SoundBank.groups) data.Add(g);
         return data;
-    }
-
-    [Fact]
-    public void EveryGroupTheCatalogueNamesCanBePlayed()
-    {
-        var c = CatalogueLoader.Load();
-        var named = c.sounds.Select(s => s.soundfile).Concat(c.humanSounds.Select(s => s.soundfile)).ToList();
-        Assert.Equal(23, named.Count);
-        Assert.All(named, n => Assert.True(SoundBank.HasGroup(n), "no recipe for \"" + n + "\""));
-        Assert.All(named, n => Assert.InRange(SoundBank.VariationCount(n), 2, 3));
     }
 
     [Fact]
@@ -159,5 +150,19 @@ public class SoundBankTests
     {
         Assert.Equal(SoundBank.Render(pGroup, pVariation), SoundBank.Render(pGroup, pVariation));
         Assert.Equal(SoundBank.Render(pGroup, pVariation), SoundBank.Render(pGroup, pVariation + SoundBank.VariationCount(pGroup)));
+    }
+}
+
+/// <summary>Reads the content catalogue (a static of the content root), so it runs with the engine's tests.</summary>
+public class SoundBankCatalogueTests
+{
+    [Fact]
+    public void EveryGroupTheCatalogueNamesCanBePlayed()
+    {
+        var c = CatalogueLoader.Load();
+        var named = c.sounds.Select(s => s.soundfile).Concat(c.humanSounds.Select(s => s.soundfile)).ToList();
+        Assert.Equal(23, named.Count);
+        Assert.All(named, n => Assert.True(SoundBank.HasGroup(n), "no recipe for \"" + n + "\""));
+        Assert.All(named, n => Assert.InRange(SoundBank.VariationCount(n), 2, 3));
     }
 }

@@ -1,6 +1,9 @@
 using ShopYard.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The engine and the game keep their state in statics (reset between tests by StaticState), so every test runs in
+// one collection, one after another. Only classes that touch no static at all (the sound synthesis is pure
+// computation) run beside it, in a collection of their own: TestCollections.Independent.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
 
 namespace ShopYard.Tests;
 

@@ -1,0 +1,11 @@
+namespace ShopYard.Tests;
+
+/// <summary>Collections that run beside the engine's tests. A class may join one only if it touches no static of the
+/// engine, the game or the content root (directly or through what it calls): pure computation such as the sound
+/// synthesis. Each has its own collection so they also run beside each other.</summary>
+public static class TestCollections
+{
+    public const string SoundBank = "Independent: sound bank";
+    public const string MusicComposer = "Independent: music composer";
+    public const string LoopMixer = "Independent: loop mixer";
+}

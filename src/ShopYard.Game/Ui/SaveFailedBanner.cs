@@ -32,7 +32,8 @@ public class SaveFailedBanner : SingletonPermanent<SaveFailedBanner>
         banner.group.alpha = 0f;
 
         var plate = Widgets.Image("Plate", canvas.transform, Palette.wood, ImageShape.RoundedRectangle)
-            .Place(new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(980, 118));
+                        // The bottom edge: clear of the pop-ups' titles and buttons, which matter more.
+            .Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(1060, 92));
         plate.cornerRadius = 24f;
         plate.outlineColor = Palette.red;
         plate.outlineWidth = 6f;
@@ -40,15 +41,15 @@ public class SaveFailedBanner : SingletonPermanent<SaveFailedBanner>
         plate.raycastTarget = false;
 
         var badge = Widgets.Image("Badge", plate.transform, Palette.red, ImageShape.Circle)
-            .Place(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(70, 70));
+            .Place(new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(62, 62));
         badge.outlineColor = Palette.cream;
         badge.outlineWidth = 5f;
         badge.raycastTarget = false;
-        var mark = Widgets.Text("Mark", badge.transform, "!", 52, Palette.cream).Stretch();
+        var mark = Widgets.Text("Mark", badge.transform, "!", 46, Palette.cream).Stretch();
         mark.outlineWidth = 0f;
         mark.raycastTarget = false;
 
-        banner.label = Widgets.Text("Text", plate.transform, Term, 34, Palette.cream).Place(new Vector2(0f, 0.5f), new Vector2(116, 0), new Vector2(840, 100));
+        banner.label = Widgets.Text("Text", plate.transform, Term, 32, Palette.cream).Place(new Vector2(0f, 0.5f), new Vector2(96, 0), new Vector2(944, 84));
         banner.label.outlineColor = Palette.woodDark;
         banner.label.outlineWidth = 4f;
         banner.label.raycastTarget = false;

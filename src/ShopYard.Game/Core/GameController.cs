@@ -104,7 +104,19 @@ public class GameController : Singleton<GameController>
             {
                 // The level's own layout is the stage unless the cut scene names another.
                 cutScenes.SetScene(level.levelScene);
-                stations.SetActionPointVisibility(false);
+                try
+                {
+                    // Customers of the story walk to and queue at real stations, which therefore stand ready; the
+                    // shop shows them as they will be in play, but only the cut scene switches a tap on.
+                    stations.Init();
+                }
+                catch (LevelLoadException e)
+                {
+                    FailStart(e.Message);
+                    return;
+                }
+                stations.SetActionPointVisibility(true);
+                foreach (var p in stations.allActionPoints) p?.SetActionPoint(false);
                 gameState = GAMESTATE.CUTSCENE;
                 cutScenes.StartCutScene(level.inGameCutScene);
                 return;
@@ -170,6 +182,8 @@ public class GameController : Singleton<GameController>
     /// <summary>Re-times the clock so that the hand stays put while the time still to run is reset.</summary>
     public void OnHeartAction()
     {
+        // A customer of the story served before the shop opens is none of the level's heart actions.
+        if (gameState == GAMESTATE.CUTSCENE) return;
         float r = levelTime / maxLevelTime;
         if (!timeLeftTrigger && !timesUp)
         {

@@ -40,6 +40,7 @@ public class CharacterControllerCutScene : Component, ICommand
     private EventManager.PointAction _stationTap;
     private EventManager.CustomerAction _customerTap;
     private bool _listening;
+    private CutSceneSpeechBubble _waitingBubble;
 
     private FaceController Face => GetComponent<FaceController>();
 
@@ -258,6 +259,7 @@ public class CharacterControllerCutScene : Component, ICommand
     {
         PlaySound(pTag);
         bool direct = ToolCollection.HasAttributeValue(pTag, "direct");
+        StopListening();
         var gui = GuiManager.HasInstance ? GuiManager.instance : null;
         if (gui != null)
         {
@@ -265,9 +267,14 @@ public class CharacterControllerCutScene : Component, ICommand
             gui.currentCutSceneBubble?.RemoveDirect();
             gui.currentCutSceneBubble = gui.MakeCutSceneSpeechBubble(Anchor, pText, characterController);
             gui.nextButton?.SetActive(!direct);
+            _waitingBubble = direct ? gui.currentCutSceneBubble : null;
         }
         Face?.Talk(pText, null);
-        if (!direct) return;
+        if (!direct)
+        {
+            if (InSceneCutSceneManager.HasInstance) InSceneCutSceneManager.instance.AwaitNext(pCallback);
+            return;
+        }
         Listen();
         pCallback?.Invoke();
     }
@@ -337,12 +344,17 @@ public class CharacterControllerCutScene : Component, ICommand
 
     public void OnCustomerClick(CustomerController pCustomer) => RemoveCurrentSpeechBubble();
 
+    /// <summary>The tap closes the line that waits for it; a line said since (the tap may have moved the story on
+    /// before this listener heard of it) stays.</summary>
     public void RemoveCurrentSpeechBubble()
     {
+        if (!_listening) return;
         StopListening();
         var gui = GuiManager.HasInstance ? GuiManager.instance : null;
         var bubble = gui?.currentCutSceneBubble;
-        if (bubble == null) return;
+        var waiting = _waitingBubble;
+        _waitingBubble = null;
+        if (bubble == null || bubble != waiting) return;
         bubble.characterController?.StopAnimation();
         bubble.Remove(null);
     }

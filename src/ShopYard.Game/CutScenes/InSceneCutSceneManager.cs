@@ -282,11 +282,30 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
         {
             if (used || pRun != _run || pStep != currentTicker || !_running) return;
             used = true;
-            CallBack();
+            CountCompletion();
         };
     }
 
+    /// <summary>The HUD's next button: completes the line that waits for it (once), or counts one entry.</summary>
     public void CallBack()
+    {
+        var waiting = _awaitNext;
+        _awaitNext = null;
+        if (waiting != null)
+        {
+            waiting();
+            return;
+        }
+        CountCompletion();
+    }
+
+    /// <summary>A line that waits for the next button hands its completion here, so that the button completes that
+    /// entry and no other, and only once.</summary>
+    public void AwaitNext(Action pDone) => _awaitNext = pDone;
+
+    private Action _awaitNext;
+
+    private void CountCompletion()
     {
         if (!_running || maxEntries <= 0) return;
         currentTickerEntries++;
@@ -408,6 +427,9 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
             pDone();
             return;
         }
+        // An arrow at a customer points at its body, where a tap on it lands.
+        var customer = pAnchor.GetComponent<CustomerController>();
+        if (customer != null && customer.characterButtonPosition != null) pAnchor = customer.characterButtonPosition;
         var direction = (ARROWDIRECTION)ToolCollection.GetAttributeValue(pTag, "direction");
         bool waits = ToolCollection.HasAttributeValue(pTag, "callback");
         int id = waits ? ToolCollection.GetAttributeValue(pTag, "callback") : -1;
@@ -533,6 +555,7 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
     /// <summary>Arrows and listeners of the timeline that is left behind must not complete anything later.</summary>
     private void StopWaiting()
     {
+        _awaitNext = null;
         foreach (var u in _unsubscribe) u();
         _unsubscribe.Clear();
         foreach (var a in _arrows)

@@ -98,8 +98,95 @@ public class AutoPlayer : Component
         WatchCustomers();
         if (_phase != Phase.Idle || Time.time < _nextThink) return;
         if (HandleUpgrades()) return;
+        if (isPlaying && GameController.instance.gameState == GAMESTATE.CUTSCENE)
+        {
+            if (!ThinkCutScene()) _nextThink = Time.time + 0.1f;
+            return;
+        }
         if (!isPlaying || GameController.instance.gameState != GAMESTATE.PLAY) return;
         if (!Think()) _nextThink = Time.time + 0.1f;
+    }
+
+    // ---- cut scenes ----
+
+    /// <summary>Time to read a line or take in an arrow before acting on it, as a person does.</summary>
+    public float readSeconds = 0.8f;
+    private string _seen;
+    private float _seenAt;
+
+    /// <summary>Whether the thing (told apart by what it says or points at: bubbles and arrows are pooled) has been
+    /// in view long enough to act on it.</summary>
+    private bool Read(string pThing)
+    {
+        if (pThing != _seen)
+        {
+            _seen = pThing;
+            _seenAt = Time.time;
+        }
+        return Time.time - _seenAt >= readSeconds;
+    }
+
+    /// <summary>Goes through a cut scene as a player would: says yes to questions, reads each line and moves on, and
+    /// taps what an arrow points at once that can be done (a register only when somebody waits there to pay).</summary>
+    private bool ThinkCutScene()
+    {
+        if (!GuiManager.HasInstance) return false;
+        var gui = GuiManager.instance;
+        var question = gui.currentCutSceneQuestionBubble;
+        if (question != null && question.IsShown)
+            return Read("?" + question.speechText.text) && TapOn(question.confirmButton.gameObject, h => h == question.confirmButton.gameObject, "answer yes");
+        var subtitles = CutScenes.CutSceneManager.HasInstance ? CutScenes.CutSceneManager.instance : null;
+        if (subtitles != null && subtitles.isShown && !subtitles.isAnimating && subtitles.bottomPanel != null)
+            return Read("_" + subtitles.bottomText?.text) && TapOn(subtitles.bottomPanel, h => h == subtitles.bottomPanel, "read the narration");
+        var bubble = gui.currentCutSceneBubble;
+        if (bubble != null && bubble.IsShown && gui.nextButton != null && gui.nextButton.activeInHierarchy)
+            return Read("\"" + bubble.speechText.text) && TapOn(gui.nextButton, h => h == gui.nextButton, "next");
+        var container = gui.speechBubblesContainer;
+        if (container == null) return false;
+        foreach (var child in container.transform.children)
+        {
+            var arrow = child.gameObject.GetComponent<TutorialArrow>();
+            if (arrow == null || arrow.alreadyDeactivated || !child.gameObject.activeInHierarchy) continue;
+            var target = arrow.anchor != null ? arrow.anchor.GameAnchorObject : null;
+            if (target == null || !Read("^" + target.name + target.GetHashCode())) continue;
+            var customer = CustomerOf(target);
+            if (customer != null)
+            {
+                if (TapCustomer(customer, "tap customer " + customer.gameObject.name + " as the arrow shows")) return true;
+                continue;
+            }
+            var station = StationOf(target);
+            if (station == null || !ReadyFor(station)) continue;
+            if (TapStation(station, "tap station " + station.id + " as the arrow shows")) return true;
+        }
+        return false;
+    }
+
+    private static CustomerController CustomerOf(GameObject pTarget)
+    {
+        for (var t = pTarget.transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<CustomerController>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    private static ActionPointBase StationOf(GameObject pTarget)
+    {
+        if (!ActionPointManager.HasInstance) return null;
+        foreach (var s in Stations())
+            if (s != null && (s.gameObject == pTarget || s.buttonPosition == pTarget)) return s;
+        return null;
+    }
+
+    /// <summary>A register is worth a tap once the first in line stands there to pay; anything else at once.</summary>
+    private static bool ReadyFor(ActionPointBase pStation)
+    {
+        if (pStation is not ActionPointCashier) return true;
+        if (!pStation.ActionPointHasCustomers()) return false;
+        var first = pStation.actionPointCustomers[0];
+        return first != null && first.currentAction.action == SEGMENTACTION.CASHOUT && !first.characterController.IsWalking();
     }
 
     // ---- the upgrades pop-up ----

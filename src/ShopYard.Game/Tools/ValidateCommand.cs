@@ -61,6 +61,7 @@ public static class ValidateCommand
         Guard(problems, FigureLoader.FileName, () => CheckFigures(problems));
         Catalogue catalogue = null;
         Guard(problems, CatalogueLoader.FileName, () => catalogue = CheckCatalogue(problems));
+        Guard(problems, "content/cutscenes", () => CheckCutScenes(problems));
         Guard(problems, "content/levels", () => CheckLevels(problems, catalogue));
         if (layoutProblems != null) Guard(problems, "content/layouts", () => problems.AddRange(layoutProblems()));
         for (int i = 0; i < problems.Count; i++) problems[i] = Printable(problems[i]);
@@ -259,8 +260,7 @@ public static class ValidateCommand
         }
         if (level.maxCustomer < 1) pProblems.Add(pName + ": [MaxCustomer] must be at least 1");
         if (level.customerInterval < 0) pProblems.Add(pName + ": [CustomerInterval] must not be negative");
-        if (!string.IsNullOrEmpty(level.inGameCutScene))
-            pProblems.Add(pName + ": [InGameCutScene] names '" + level.inGameCutScene + "', but no cut-scene timeline of that name exists");
+        if (!string.IsNullOrEmpty(level.inGameCutScene)) CheckLevelCutScene(level, pName, pProblems);
         var customers = ParseCustomers(level, pName, pProblems, out int allHeartActions, out int lastHeartActions);
         if (customers == null) return;
         for (int i = 0; i < customers.Count; i++)
@@ -281,6 +281,63 @@ public static class ValidateCommand
         }
         if (layout == null) return;
         CheckScripts(level, pName, customers, layout, pProblems);
+    }
+
+    private static List<CutSceneFile> _cutScenes;
+
+    private static void CheckCutScenes(List<string> pProblems)
+    {
+        _cutScenes = CutSceneLoader.LoadAll(pProblems);
+        var layoutNames = LayoutLoader.AllFiles().Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.Ordinal);
+        CutSceneValidator.Check(_cutScenes, pProblems, layoutNames, LayoutStationIds, TextTables());
+    }
+
+    private static ISet<int> LayoutStationIds(string pLayout)
+    {
+        var layout = layouts?.Invoke(pLayout);
+        return layout?.stations.Select(s => s.id).ToHashSet();
+    }
+
+    /// <summary>The level's cut scene exists, and the stations its timelines name are in the level's layout and shown.</summary>
+    private static void CheckLevelCutScene(Level pLevel, string pName, List<string> pProblems)
+    {
+        var timelines = CutSceneValidator.Timelines(_cutScenes ?? CutSceneLoader.LoadAll(new List<string>()));
+        if (!timelines.ContainsKey(pLevel.inGameCutScene))
+        {
+            pProblems.Add(pName + ": [InGameCutScene] names '" + pLevel.inGameCutScene + "', but no cut-scene timeline of that name exists");
+            return;
+        }
+        var stations = LayoutStationIds(pLevel.levelScene);
+        if (stations == null) return;
+        foreach (var t in CutSceneValidator.Chain(pLevel.inGameCutScene, timelines))
+        {
+            if (t.scene != null && t.scene != pLevel.levelScene) continue;
+            foreach (var (id, where) in CutSceneValidator.StationReferences(t))
+            {
+                if (!stations.Contains(id)) pProblems.Add(where + ": station " + id + " is not in layout '" + pLevel.levelScene + "', where " + pName + " plays this cut scene");
+                else if (Array.IndexOf(pLevel.locked, id) >= 0) pProblems.Add(where + ": station " + id + " is hidden by [Locked] of " + pName + ", which plays this cut scene");
+            }
+        }
+    }
+
+    /// <summary>The terms of each language's table, by file name.</summary>
+    private static Dictionary<string, HashSet<string>> TextTables()
+    {
+        var folder = Path.Combine(Resources.contentRoot, "texts");
+        var tables = new Dictionary<string, HashSet<string>>();
+        foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>())
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                tables[Path.GetFileName(file)] = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                // The texts' own check reports the file.
+            }
+        }
+        return tables;
     }
 
     /// <summary>What each customer's script needs from the shop: its stations there and shown, the products it asks

@@ -1,5 +1,6 @@
 using ShopYard.Engine;
 using ShopYard.Game.Core;
+using ShopYard.Game.CutScenes;
 
 namespace ShopYard.Tests.CutScenes;
 
@@ -21,5 +22,25 @@ public class CutSceneInTheGameTests : GameSceneTest
 
         Assert.Equal(GAMESTATE.PLAY, game.gameState);
         Assert.Contains(DebugLog.lines, l => l.Contains("NoSuchScene", StringComparison.Ordinal) && l.Contains("starts without it", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_customer_served_in_the_cut_scene_neither_retimes_the_clock_nor_scores_for_the_level()
+    {
+        WriteLevelWithCutScene(3, "Level01_Intro");
+        var game = StartLevel(3);
+        Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
+        float maxTime = game.maxLevelTime;
+        int heartActions = game.timerHeartActions;
+
+        EventManager.instance.HeartAction();
+        game.Score(1);
+        InSceneCutSceneManager.instance.CancelTimeline();
+        host.Advance(3.5f);
+
+        Assert.Equal(GAMESTATE.PLAY, game.gameState);
+        Assert.Equal(maxTime, game.maxLevelTime);
+        Assert.Equal(heartActions, game.timerHeartActions);
+        Assert.Equal(0, game.currentScore);
     }
 }

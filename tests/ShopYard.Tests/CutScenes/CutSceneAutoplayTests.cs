@@ -1,0 +1,115 @@
+using ShopYard.Engine;
+using ShopYard.Game.Content;
+using ShopYard.Game.Core;
+using ShopYard.Game.Customers;
+using ShopYard.Game.CutScenes;
+using ShopYard.Game.Scenes;
+using ShopYard.Game.Tools;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Tests.CutScenes;
+
+/// <summary>The shipped opening cut scenes, gone through by the built-in player as a person would: every one ends
+/// in play, with its actors gone and the camera back on the whole shop.</summary>
+public class CutSceneAutoplayTests : EngineTest
+{
+    public static TheoryData<int> LevelsWithCutScenes()
+    {
+        var data = new TheoryData<int>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Resources.contentRoot, "levels"), "Level_*.txt"))
+        {
+            var level = LevelLoader.ParseLevel(File.ReadAllText(file), file);
+            if (!string.IsNullOrEmpty(level.inGameCutScene))
+                data.Add(int.Parse(Path.GetFileNameWithoutExtension(file).Substring("Level_".Length), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithCutScenes))]
+    public void The_opening_cut_scene_is_played_through_into_play(int pLevel)
+    {
+        GameController.levelOverride = pLevel;
+        GameScene.Register();
+        host.Load(SceneNames.Game);
+        var player = AutoPlayer.AddToActiveScene();
+        var game = GameController.instance;
+        var runner = InSceneCutSceneManager.instance;
+        host.Frame();
+        Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
+
+        float seconds = 0f;
+        while (game.gameState != GAMESTATE.PLAY && seconds < 150f)
+        {
+            AutoplayRun.Step(host);
+            seconds += host.step;
+        }
+
+        var gui = GuiManager.instance;
+        Assert.True(game.gameState == GAMESTATE.PLAY, "level " + pLevel + ": still in the cut scene at step " + runner.currentTicker
+            + " (" + runner.currentTickerEntries + " of " + runner.maxEntries + " entries done) after " + player.tapCount + " taps\n"
+            + string.Join("\n", DebugLog.lines.TakeLast(30)));
+        Assert.True(player.tapCount > 0);
+        Assert.Null(gui.currentCutSceneBubble);
+        Assert.Null(gui.currentCutSceneQuestionBubble);
+        foreach (var actor in runner.allSceneObjects)
+            if (actor.GetComponent<CharacterControllerCutScene>() != null) Assert.False(actor.activeSelf, actor.name + " is still in the shop");
+        Assert.Equal(CameraControllerCutScene.DefaultZoom, Camera.main.orthographicSize, 3);
+        Assert.Equal(0, game.currentScore);
+    }
+
+    public static TheoryData<int> StepsOfTheFirstCutScene()
+    {
+        var file = CutSceneLoader.LoadFile(Path.Combine(Resources.contentRoot, "cutscenes", "Level01.json"));
+        var data = new TheoryData<int>();
+        for (int step = 1; step <= file.timelines[0].steps.Max(e => e.step); step++) data.Add(step);
+        return data;
+    }
+
+    /// <summary>Whatever step the player is at, the skip button takes them into the level with a clean shop.</summary>
+    [Theory]
+    [MemberData(nameof(StepsOfTheFirstCutScene))]
+    public void The_skip_button_works_at_every_step_of_the_first_cut_scene(int pStep)
+    {
+        GameController.levelOverride = 1;
+        GameScene.Register();
+        host.Load(SceneNames.Game);
+        AutoPlayer.AddToActiveScene();
+        var game = GameController.instance;
+        var runner = InSceneCutSceneManager.instance;
+        host.Frame();
+        float seconds = 0f;
+        while (runner.currentTicker < pStep && game.gameState == GAMESTATE.CUTSCENE && seconds < 120f)
+        {
+            AutoplayRun.Step(host);
+            seconds += host.step;
+        }
+        // A step that completes in the frame it starts in (a switch, a set-up) is cancelled in the next one.
+        Assert.InRange(runner.currentTicker, pStep, pStep + 1);
+        var gui = GuiManager.instance;
+        // Nobody can tap through the black of a fade.
+        while (gui.blackBlend.color.a > 0f && seconds < 120f)
+        {
+            AutoplayRun.Step(host);
+            seconds += host.step;
+        }
+        Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
+        Assert.True(gui.cancelButton.activeInHierarchy, "no skip button at step " + pStep);
+        // The player takes over the pointer from here.
+        AutoPlayer.current.gameObject.SetActive(false);
+
+        host.Click("CancelButton");
+        host.Advance(3.5f);
+
+        Assert.Equal(GAMESTATE.PLAY, game.gameState);
+        Assert.False(runner.isRunning);
+        Assert.Null(gui.currentCutSceneBubble);
+        Assert.False(gui.nextButton.activeSelf);
+        Assert.False(CutSceneManager.instance.isShown);
+        foreach (var actor in runner.allSceneObjects)
+            if (actor.GetComponent<CharacterControllerCutScene>() != null) Assert.False(actor.activeSelf, actor.name + " is still in the shop");
+        Assert.DoesNotContain(gui.speechBubblesContainer.transform.children, c => c.gameObject.activeSelf && c.gameObject.GetComponent<TutorialArrow>() is { alreadyDeactivated: false });
+        Assert.Equal(0f, gui.blackBlend.color.a, 2);
+        Assert.Single(CustomerManager.instance.allCurrentCustomers);
+    }
+}

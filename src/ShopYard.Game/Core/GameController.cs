@@ -100,7 +100,8 @@ public class GameController : Singleton<GameController>
         var cutScenes = InSceneCutSceneManager.instance;
         if (!string.IsNullOrEmpty(level.inGameCutScene))
         {
-            if (cutScenes.GetTimelineByName(level.inGameCutScene) != null)
+            var opening = cutScenes.GetTimelineByName(level.inGameCutScene);
+            if (opening != null && opening.unplayable == null)
             {
                 // The level's own layout is the stage unless the cut scene names another.
                 cutScenes.SetScene(level.levelScene);
@@ -122,7 +123,7 @@ public class GameController : Singleton<GameController>
                 return;
             }
             // Waiting for a cut scene that does not exist would leave the player in front of an empty yard.
-            DebugLog.LogWarning("Level " + currentLevel + ": no cut scene named '" + level.inGameCutScene + "'; the level starts without it.");
+            DebugLog.LogWarning("Level " + currentLevel + ": " + (opening == null ? "no cut scene named '" + level.inGameCutScene + "'" : "the cut scene '" + level.inGameCutScene + "' cannot be played") + "; the level starts without it.");
         }
         cutScenes.SetScene(level.levelScene);
         GroundTouchArea.instance.CreateGrid();

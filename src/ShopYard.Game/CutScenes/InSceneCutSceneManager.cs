@@ -511,6 +511,11 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
         currentTickerEntries = 0;
         StopWaiting();
         _switching = false;
+        if (pTimeline != null && pTimeline.unplayable != null)
+        {
+            DebugLog.LogWarning("Cut scene '" + pTimeline.name + "' cannot be played (" + pTimeline.unplayable + "); the level starts.");
+            pTimeline = null;
+        }
         if (pTimeline != null)
         {
             StartCutScene(pTimeline);

@@ -19,4 +19,6 @@ public class SceneTimeline : Component
     public List<TimelineEntry> timeline = new();
     public SceneTimeline next;
     public SceneTimeline cancelTimeline;
+    /// <summary>Why the timeline cannot be played as written (something it names is missing from the scene), or null.</summary>
+    public string unplayable;
 }

@@ -90,7 +90,7 @@ public static class CutSceneBuilder
         if (pDefinition.scene != null)
         {
             pTimeline.sceneEntity = pRunner.GetSceneByName(pDefinition.scene);
-            if (pTimeline.sceneEntity == null) DebugLog.LogError(where + ": there is no scene layout '" + pDefinition.scene + "'.");
+            if (pTimeline.sceneEntity == null) Broken(pTimeline, where + ": there is no scene layout '" + pDefinition.scene + "'.");
         }
         pTimeline.cancelButton = pDefinition.cancelButton;
         pTimeline.fadeIn = pDefinition.fadeIn;
@@ -99,12 +99,12 @@ public static class CutSceneBuilder
         pTimeline.cameraTargetPosition = pDefinition.cameraTarget;
         pTimeline.endZoom = pDefinition.zoom;
         pTimeline.zoomDuration = pDefinition.zoomDuration;
-        pTimeline.next = Timeline(pDefinition.next, pTimelines, where + ".next");
-        pTimeline.cancelTimeline = Timeline(pDefinition.cancel, pTimelines, where + ".cancel");
+        pTimeline.next = Timeline(pTimeline, pDefinition.next, pTimelines, where + ".next");
+        pTimeline.cancelTimeline = Timeline(pTimeline, pDefinition.cancel, pTimelines, where + ".cancel");
         var scene = pTimeline.sceneEntity;
         foreach (var s in pDefinition.setup)
         {
-            var go = Resolve(s.actor, pNames, pRunner, scene, pDefinition.file + ": " + s.path + ".actor");
+            var go = Resolve(pTimeline, s.actor, pNames, pRunner, scene, pDefinition.file + ": " + s.path + ".actor");
             if (go == null) continue;
             pTimeline.timelineAssets.Add(new TimeLineAsset
             {
@@ -112,7 +112,7 @@ public static class CutSceneBuilder
                 isVisible = s.visible,
                 position = s.position,
                 rotation = s.rotation,
-                lookAtTarget = s.lookAt == null ? null : Resolve(s.lookAt, pNames, pRunner, scene, pDefinition.file + ": " + s.path + ".lookAt"),
+                lookAtTarget = s.lookAt == null ? null : Resolve(pTimeline, s.lookAt, pNames, pRunner, scene, pDefinition.file + ": " + s.path + ".lookAt"),
             });
         }
         foreach (var e in pDefinition.steps)
@@ -121,23 +121,23 @@ public static class CutSceneBuilder
             {
                 timeIndex = e.step,
                 command = e.command,
-                commandReceiver = e.receiver == null ? null : Resolve(e.receiver, pNames, pRunner, scene, pDefinition.file + ": " + e.path + ".to"),
-                parameterObject = e.parameter == null ? null : Resolve(e.parameter, pNames, pRunner, scene, pDefinition.file + ": " + e.path + ".with"),
+                commandReceiver = e.receiver == null ? null : Resolve(pTimeline, e.receiver, pNames, pRunner, scene, pDefinition.file + ": " + e.path + ".to"),
+                parameterObject = e.parameter == null ? null : Resolve(pTimeline, e.parameter, pNames, pRunner, scene, pDefinition.file + ": " + e.path + ".with"),
             });
         }
     }
 
-    private static SceneTimeline Timeline(string pName, Dictionary<string, SceneTimeline> pTimelines, string pWhere)
+    private static SceneTimeline Timeline(SceneTimeline pFor, string pName, Dictionary<string, SceneTimeline> pTimelines, string pWhere)
     {
         if (pName == null) return null;
         if (pTimelines.TryGetValue(pName, out var t)) return t;
-        DebugLog.LogError(pWhere + ": there is no timeline '" + pName + "'.");
+        Broken(pFor, pWhere + ": there is no timeline '" + pName + "'.");
         return null;
     }
 
     /// <summary>An actor, the player or the camera by name, or a station's tap point by "station:ID" (in the
     /// timeline's layout first, then in any).</summary>
-    private static GameObject Resolve(string pName, Dictionary<string, GameObject> pNames, InSceneCutSceneManager pRunner, SceneEntity pScene, string pWhere)
+    private static GameObject Resolve(SceneTimeline pFor, string pName, Dictionary<string, GameObject> pNames, InSceneCutSceneManager pRunner, SceneEntity pScene, string pWhere)
     {
         if (pNames.TryGetValue(pName, out var go)) return go;
         int? id = CutSceneLoader.StationReference(pName);
@@ -149,8 +149,15 @@ public static class CutSceneBuilder
                     if ((station = FindStation(s, id.Value)) != null) break;
             if (station != null) return station.buttonPosition ?? station.gameObject;
         }
-        DebugLog.LogError(pWhere + ": '" + pName + "' names nothing in the game scene.");
+        Broken(pFor, pWhere + ": '" + pName + "' names nothing in the game scene.");
         return null;
+    }
+
+    /// <summary>A timeline missing one of its parts would wait for what can never happen: it is logged and not played.</summary>
+    private static void Broken(SceneTimeline pTimeline, string pReason)
+    {
+        DebugLog.LogError(pReason);
+        pTimeline.unplayable ??= pReason;
     }
 
     private static ActionPointBase FindStation(SceneEntity pScene, int pID)

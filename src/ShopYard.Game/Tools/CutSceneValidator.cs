@@ -12,7 +12,7 @@ namespace ShopYard.Game.Tools;
 public static class CutSceneValidator
 {
     private static readonly Regex Term = new(@"<([^<>\n]*)>", RegexOptions.CultureInvariant);
-    private static readonly HashSet<int> ArrowDirections = new() { 0, 180, -90, 90 };
+    private static readonly IReadOnlyList<int> ArrowDirections = new[] { 0, 180, -90, 90 };
 
     /// <summary>Cameras of the game scene a CAMERA command may switch to.</summary>
     public const int CameraCount = 1;

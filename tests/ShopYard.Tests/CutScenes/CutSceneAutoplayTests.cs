@@ -25,14 +25,34 @@ public class CutSceneAutoplayTests : EngineTest
         return data;
     }
 
+    private AutoplayInput _input;
+
+    /// <summary>Loads the level's game scene with the built-in player as the host's input.</summary>
+    private AutoPlayer LoadWithPlayer(int pLevel)
+    {
+        _input = new AutoplayInput();
+        host.inputSources.Add(_input);
+        GameController.levelOverride = pLevel;
+        GameScene.Register();
+        host.Load(SceneNames.Game);
+        return _input.player;
+    }
+
+    public override void Dispose()
+    {
+        if (_input != null)
+        {
+            host.inputSources.Remove(_input);
+            _input.Dispose();
+        }
+        base.Dispose();
+    }
+
     [Theory]
     [MemberData(nameof(LevelsWithCutScenes))]
     public void The_opening_cut_scene_is_played_through_into_play(int pLevel)
     {
-        GameController.levelOverride = pLevel;
-        GameScene.Register();
-        host.Load(SceneNames.Game);
-        var player = AutoPlayer.AddToActiveScene();
+        var player = LoadWithPlayer(pLevel);
         var game = GameController.instance;
         var runner = InSceneCutSceneManager.instance;
         host.Frame();
@@ -41,7 +61,7 @@ public class CutSceneAutoplayTests : EngineTest
         float seconds = 0f;
         while (game.gameState != GAMESTATE.PLAY && seconds < 150f)
         {
-            AutoplayRun.Step(host);
+            host.Frame();
             seconds += host.step;
         }
 
@@ -71,17 +91,14 @@ public class CutSceneAutoplayTests : EngineTest
     [MemberData(nameof(StepsOfTheFirstCutScene))]
     public void The_skip_button_works_at_every_step_of_the_first_cut_scene(int pStep)
     {
-        GameController.levelOverride = 1;
-        GameScene.Register();
-        host.Load(SceneNames.Game);
-        AutoPlayer.AddToActiveScene();
+        var player = LoadWithPlayer(1);
         var game = GameController.instance;
         var runner = InSceneCutSceneManager.instance;
         host.Frame();
         float seconds = 0f;
         while (runner.currentTicker < pStep && game.gameState == GAMESTATE.CUTSCENE && seconds < 120f)
         {
-            AutoplayRun.Step(host);
+            host.Frame();
             seconds += host.step;
         }
         // A step that completes in the frame it starts in (a switch, a set-up) is cancelled in the next one.
@@ -90,13 +107,13 @@ public class CutSceneAutoplayTests : EngineTest
         // Nobody can tap through the black of a fade.
         while (gui.blackBlend.color.a > 0f && seconds < 120f)
         {
-            AutoplayRun.Step(host);
+            host.Frame();
             seconds += host.step;
         }
         Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
         Assert.True(gui.cancelButton.activeInHierarchy, "no skip button at step " + pStep);
         // The player takes over the pointer from here.
-        AutoPlayer.current.gameObject.SetActive(false);
+        player.gameObject.SetActive(false);
 
         host.Click("CancelButton");
         host.Advance(3.5f);

@@ -43,6 +43,16 @@ public class CustomerSpeechBubble : Component
     public Color timerHalfColor = Palette.gold;
     public Color timerEmptyColor = Palette.red;
 
+    /// <summary>The card's parts that move when the card changes sides of its figure.</summary>
+    public UiRect tail;
+    public UiRect tailJoint;
+    public UiRect glowRect;
+    public UiRect bodyRect;
+    /// <summary>Where the card stands from its figure now.</summary>
+    public BUBBLESIDE side { get; private set; } = BUBBLESIDE.ABOVE;
+    /// <summary>How far the tail sits from the middle of the card's edge, towards where the figure is.</summary>
+    public float tailAlong { get; private set; }
+
     // Owns the wait of a bubble without a clock, which must not count as the bubble's task timer.
     private readonly object _clockStandIn = new();
 
@@ -59,8 +69,10 @@ public class CustomerSpeechBubble : Component
         if (anchor != null)
         {
             anchor.GameAnchorObject = pAnchor;
+            anchor.offset = Vector3.Zero;
             anchor.AdjustToAnchor();
         }
+        SetSide(BUBBLESIDE.ABOVE);
         _buttonAction = pAction;
         _customerController = null;
         currentHearts = 0f;
@@ -90,6 +102,37 @@ public class CustomerSpeechBubble : Component
         Tweens.Cancel(speechBubbleContainer);
         t.localScale = new Vector3(0.6f, 0.6f, 1f);
         Tweens.Scale(speechBubbleContainer, Vector3.One, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Stands the card on a side of its figure: the tail moves to the card's edge facing the figure, and
+    /// the container, which pops from its origin, sits at the tail's tip.</summary>
+    public void SetSide(BUBBLESIDE pSide, float pTailAlong = 0f)
+    {
+        side = pSide;
+        tailAlong = pTailAlong;
+        var card = CustomerTemplates.BodySize;
+        var towards = pSide switch
+        {
+            BUBBLESIDE.LEFT => new Vector2(1, 0),
+            BUBBLESIDE.RIGHT => new Vector2(-1, 0),
+            BUBBLESIDE.BELOW => new Vector2(0, 1),
+            _ => new Vector2(0, -1),
+        };
+        var edge = towards * card / 2f + (towards.X != 0 ? new Vector2(0, pTailAlong) : new Vector2(pTailAlong, 0));
+        var tip = edge + towards * BubblePlacement.TailReach;
+        SetLocal(speechBubbleContainer?.transform, tip);
+        SetLocal(bodyRect?.transform, -tip);
+        SetLocal(glowRect?.transform, -tip);
+        SetLocal(tail?.transform, edge + towards * 6f - tip);
+        SetLocal(tailJoint?.transform, edge - towards * 3f - tip);
+        if (tailJoint != null) tailJoint.sizeDelta = towards.X != 0 ? new Vector2(14, 24) : new Vector2(24, 14);
+    }
+
+    private static void SetLocal(Transform pTransform, Vector2 pAt)
+    {
+        if (pTransform == null) return;
+        var placed = new Vector3(pAt.X, pAt.Y, pTransform.localPosition.Z);
+        if (pTransform.localPosition != placed) pTransform.localPosition = placed;
     }
 
     public bool IsContainerVisible => speechBubbleContainer != null && speechBubbleContainer.activeSelf;

@@ -16,16 +16,13 @@ public static class CustomerTemplates
     /// <summary>The customer figures, in the order the shop sends them in.</summary>
     public static readonly string[] Names = { "CustomerA", "CustomerB", "CustomerC", "CustomerD" };
 
-    // Bubble layout, interface units. The tail's tip is at the bubble's origin, which sits on the figure's
-    // bubble anchor, so the bubble stands above the head and points down at it.
+    // Bubble layout, interface units. The bubble's origin is the middle of its card; where the card stands from the
+    // figure, and so which way its tail points, is worked out every frame (see CustomerBubbleLayout).
     public static readonly Vector2 BodySize = new(210, 170);
     public const float TailSize = 36f;
-    public const float BodyBottom = 30f;
     public const float IconSize = 104f;
     public const float TimerSize = 62f;
     public const float HeartSpacing = 2f;
-    /// <summary>The band along the top of the screen that the HUD's panels cover.</summary>
-    public const float HudStrip = 150f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Registers the templates in "GamePool". Figures whose definition cannot be read are left out (and
@@ -74,24 +71,20 @@ public static class CustomerTemplates
     /// that stands in for the card while the customer uses a product or pays.</summary>
     public static GameObject BuildSpeechBubble(Transform pParent)
     {
-        var height = BodySize.Y + BodyBottom;
         var root = Widgets.Rect(SpeechBubble, pParent);
-        // The anchor keeps this extent, centred on the figure's point, on screen; twice the bubble's height and the
-        // HUD's strip along the top keeps the bubble, which stands above the point, clear of both edges.
-        root.sizeDelta = new Vector2(BodySize.X, 2f * (height + HudStrip));
-        root.pivot = new Vector2(0.5f, 0f);
+        // The anchor keeps this extent, the card, on screen.
+        root.sizeDelta = BodySize;
         var bubble = root.gameObject.AddComponent<CustomerSpeechBubble>();
         bubble.anchor = root.gameObject.AddComponent<UIElementAnchor>();
         bubble.anchor.screenClamp = true;
 
-        // Pivoted at the tail's tip, so that the bubble pops up out of the figure's head.
-        var container = Widgets.Rect("Container", root.transform)
-            .Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(BodySize.X, height), new Vector2(0.5f, 0f));
+        // A point at the tail's tip, so that the bubble pops up out of the figure's head.
+        var container = Widgets.Rect("Container", root.transform).Place(Centre, Vector2.Zero, Vector2.Zero);
         bubble.speechBubbleContainer = container.gameObject;
         container.gameObject.AddComponent<BubbleTapArea>().bubble = bubble;
 
         var tail = Widgets.Image("Tail", container.transform, Palette.cream, ImageShape.RoundedRectangle);
-        tail.rect.Place(new Vector2(0.5f, 0f), new Vector2(0, BodyBottom - 6f), new Vector2(TailSize, TailSize), Centre);
+        tail.rect.Place(Centre, Vector2.Zero, new Vector2(TailSize, TailSize), Centre);
         tail.cornerRadius = 6f;
         tail.outlineColor = Palette.woodDark;
         tail.outlineWidth = 5f;
@@ -99,14 +92,14 @@ public static class CustomerTemplates
         tail.transform.localEulerAngles = new Vector3(0, 0, 45f);
 
         var glow = Widgets.Image("SelectionGlow", container.transform, Palette.gold, ImageShape.RoundedRectangle);
-        glow.rect.Place(new Vector2(0.5f, 1f), new Vector2(0, 10), BodySize + new Vector2(20, 20), new Vector2(0.5f, 1f));
+        glow.rect.Place(Centre, Vector2.Zero, BodySize + new Vector2(20, 20), Centre);
         glow.cornerRadius = 52f;
         glow.raycastTarget = false;
         glow.gameObject.SetActive(false);
         bubble.selectionGlow = glow;
 
         var body = Widgets.Image("Body", container.transform, Palette.cream, ImageShape.RoundedRectangle);
-        body.rect.Place(new Vector2(0.5f, 1f), Vector2.Zero, BodySize, new Vector2(0.5f, 1f));
+        body.rect.Place(Centre, Vector2.Zero, BodySize, Centre);
         body.cornerRadius = 42f;
         body.outlineColor = Palette.woodDark;
         body.outlineWidth = 5f;
@@ -116,8 +109,12 @@ public static class CustomerTemplates
 
         // Covers the body's outline where the tail joins it, so tail and card read as one shape.
         var joint = Widgets.Image("TailJoint", container.transform, Palette.cream, ImageShape.Rectangle);
-        joint.rect.Place(new Vector2(0.5f, 0f), new Vector2(0, BodyBottom + 3f), new Vector2(24, 14), Centre);
+        joint.rect.Place(Centre, Vector2.Zero, new Vector2(24, 14), Centre);
         joint.raycastTarget = false;
+        bubble.tail = tail.rect;
+        bubble.tailJoint = joint.rect;
+        bubble.glowRect = glow.rect;
+        bubble.bodyRect = body.rect;
 
         var overlay = Widgets.Image("ErrorOverlay", body.transform, Palette.red, ImageShape.RoundedRectangle).Stretch(5);
         overlay.cornerRadius = 37f;
@@ -141,6 +138,7 @@ public static class CustomerTemplates
 
         bubble.miniClock = BuildMiniClock(root.transform);
         bubble.miniClock.gameObject.SetActive(false);
+        bubble.SetSide(BUBBLESIDE.ABOVE);
         container.gameObject.SetActive(false);
         return root.gameObject;
     }
@@ -163,11 +161,11 @@ public static class CustomerTemplates
         pBubble.taskTimerDial = dial.gameObject;
     }
 
-    /// <summary>The same small dial as the interface's other clocks, at the middle of where the card stands.</summary>
+    /// <summary>The same small dial as the interface's other clocks, where the card stands.</summary>
     private static MiniClock BuildMiniClock(Transform pParent)
     {
         var face = HudBuilder.BuildMiniClock(pParent);
-        face.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BodyBottom + BodySize.Y / 2f), new Vector2(76, 76), Centre);
+        face.GetComponent<UiRect>().Place(Centre, Vector2.Zero, new Vector2(76, 76), Centre);
         return face.GetComponent<MiniClock>();
     }
 }

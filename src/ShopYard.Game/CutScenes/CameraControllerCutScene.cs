@@ -21,7 +21,7 @@ public class CameraControllerCutScene : Singleton<CameraControllerCutScene>, ICo
     private void Setup()
     {
         cameraFitting = GetComponent<Camera>();
-        originalZoom = DefaultZoom;
+        originalZoom = FittedZoom();
         originalPosition = new Vector3(0f, 0f, -10f);
     }
 
@@ -32,6 +32,13 @@ public class CameraControllerCutScene : Singleton<CameraControllerCutScene>, ICo
         resetCamera = false;
         if (cameraFitting != null) cameraFitting.orthographicSize = originalZoom;
         transform.position = originalPosition;
+    }
+
+    /// <summary>The view that shows the whole shop on this window, as the camera's fitter last worked it out.</summary>
+    private float FittedZoom()
+    {
+        var fit = GetComponent<ShopYard.Game.Presentation.CameraFit2D>();
+        return fit != null && fit.Height > 0f ? fit.Height / 2f : DefaultZoom;
     }
 
     public void Init() { }
@@ -53,6 +60,7 @@ public class CameraControllerCutScene : Singleton<CameraControllerCutScene>, ICo
     public void MakeZoom(float pFactor, Vector2 pTarget, float pDuration, Action pCallback)
     {
         Tweens.Cancel(gameObject);
+        originalZoom = FittedZoom();
         float from = currentZoomFactor;
         currentZoomFactor = pFactor;
         Tweens.Value(gameObject, from, pFactor, pDuration, v => SetViewSize(originalZoom * v)).SetEase(Ease.InOutSine);
@@ -63,6 +71,7 @@ public class CameraControllerCutScene : Singleton<CameraControllerCutScene>, ICo
     public void Deactivate()
     {
         Tweens.Cancel(gameObject);
+        originalZoom = FittedZoom();
         float from = cameraFitting != null ? cameraFitting.orthographicSize : originalZoom;
         Tweens.Value(gameObject, from, originalZoom, ResetDuration, SetViewSize);
         Tweens.Move(gameObject, originalPosition, ResetDuration);

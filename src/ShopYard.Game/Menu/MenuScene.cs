@@ -31,9 +31,9 @@ public static class MenuScene
         camera.orthographicSize = CameraSize;
         camera.backgroundColor = Palette.grass;
         cameraObject.transform.position = new Vector3(0, 0, -10f);
-        // The whole yard shows on any window shape; the HUD keeps to the window's edges.
+        // A whole map screen shows on any window shape.
         cameraObject.AddComponent<CameraFit2D>();
-        cameraObject.AddComponent<CameraFitArea>().area = YardBuilder.ViewArea;
+        cameraObject.AddComponent<CameraFitArea>().area = new Vector2(MapPath.ScreenSpacing, 2f * CameraSize);
 
         int levels = CountLevels();
         int screenCount = MapPath.ScreenCount(levels);

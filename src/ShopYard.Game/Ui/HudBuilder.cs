@@ -26,6 +26,7 @@ public static class HudBuilder
         gui.actionPointButtonContainer = Layer("ActionPointButtons", root);
         gui.customerButtonContainer = Layer("CustomerButtons", root);
         gui.speechBubblesContainer = Layer("SpeechBubbles", root);
+        canvas.gameObject.AddComponent<CustomerBubbleLayout>().gui = gui;
 
         BuildClockPanel(gui, root);
         BuildScorePanel(gui, root);

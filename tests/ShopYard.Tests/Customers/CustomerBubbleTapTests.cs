@@ -5,8 +5,8 @@ using ShopYard.Game.Ui;
 
 namespace ShopYard.Tests.Customers;
 
-/// <summary>A customer's bubble answers taps on its card only: a hidden card, or the clear space the bubble keeps
-/// above it for staying on screen, lets taps through to the stations behind.</summary>
+/// <summary>A customer's bubble answers taps on its card only: a hidden card, or the space around the card, lets
+/// taps through to the stations behind.</summary>
 public class CustomerBubbleTapTests : CustomerSceneTest
 {
     private static Vector2 Screen(UiRect pRect, Vector2 pAt)
@@ -39,12 +39,12 @@ public class CustomerBubbleTapTests : CustomerSceneTest
         var (bubble, taps) = MakeBubble();
         bubble.SetContainerVisible(true);
         host.Advance(0.5f);
-        host.ClickScreen(Screen(bubble.speechBubbleContainer.GetComponent<UiRect>(), new Vector2(0.5f, 0.5f)));
+        host.ClickScreen(Screen(bubble.bodyRect, new Vector2(0.5f, 0.5f)));
         Assert.Equal(1, taps());
     }
 
     [Theory]
-    [InlineData(true, 0.5f, 0.97f)]   // above the shown card, inside the bubble's own extent
+    [InlineData(true, 0.5f, 1.2f)]    // just above the shown card
     [InlineData(false, 0.5f, 0.25f)]  // where the card would be while it is hidden
     public void Taps_outside_the_drawn_card_pass_through(bool pShown, float pX, float pY)
     {

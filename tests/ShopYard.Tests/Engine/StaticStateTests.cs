@@ -28,6 +28,8 @@ public class StaticStateTests : EngineTest
         ["ShopYard.Game.Tools.ValidateCommand.StationActions"] = "constant table",
         ["ShopYard.Game.Tools.AutoPlayer.Samples"] = "constant table",
         ["ShopYard.Game.Ui.PopUpLevelEnd.StarScales"] = "constant table",
+        ["ShopYard.Game.Ui.BubblePlacement.Order"] = "constant table",
+        ["ShopYard.Game.Ui.BubblePlacement.Slides"] = "constant table",
     };
 
     private static readonly Assembly[] Assemblies = { typeof(SceneManager).Assembly, typeof(GameBoot).Assembly };

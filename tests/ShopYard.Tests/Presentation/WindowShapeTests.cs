@@ -87,4 +87,19 @@ public class WindowShapeTests : GameSceneTest
         host.Frames(2);
         AssertYardAndHudFit(2560, 1080);
     }
+
+    [Fact]
+    public void The_cut_scene_camera_returns_to_the_fitted_view_not_to_a_16_by_9_one()
+    {
+        Screen(900, 600);
+        StartLevel(1);
+        host.Frames(2);
+        Assert.True(ShopYard.Game.CutScenes.CameraControllerCutScene.HasInstance);
+        var cameraman = ShopYard.Game.CutScenes.CameraControllerCutScene.instance;
+        cameraman.MakeZoom(0.6f, new Vector2(2, 1), 0.3f, null);
+        host.Advance(0.5f);
+        cameraman.Deactivate();
+        host.Advance(1f);
+        AssertYardAndHudFit(900, 600);
+    }
 }

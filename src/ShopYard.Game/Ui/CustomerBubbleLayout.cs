@@ -1,0 +1,139 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Customers;
+using ShopYard.Game.CutScenes;
+using ShopYard.Game.Presentation;
+using ShopYard.Game.Stations;
+
+namespace ShopYard.Game.Ui;
+
+/// <summary>Every frame, after the figures moved, stands each customer's bubble where it can be read: over the head
+/// when that is free, else beside it or under the figure (<see cref="BubblePlacement"/>). It moves a bubble only
+/// through its <see cref="UIElementAnchor"/>'s offset, so the bubble keeps following its figure and keeps the
+/// anchor's screen clamp.</summary>
+public class CustomerBubbleLayout : Component
+{
+    public GuiManager gui;
+
+    private readonly List<CustomerSpeechBubble> _bubbles = new();
+    private readonly List<UiBox> _hud = new();
+    private readonly List<UiBox> _placed = new();
+    private readonly List<UiBox> _heads = new();
+    private readonly List<UiBox> _station = new();
+    private readonly List<StationSprite> _sprites = new();
+    private readonly Dictionary<ActionPointBase, StationSprite[]> _stationSprites = new();
+
+    protected override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        var g = gui ?? (GuiManager.HasInstance ? GuiManager.instance : null);
+        if (g == null || g.canvas == null || g.speechBubblesContainer == null) return;
+        var camera = Camera.main;
+        if (camera == null || !camera.orthographic || camera.orthographicSize <= 0f) return;
+        var size = g.canvas.size;
+        float perWorld = size.Y / (2f * camera.orthographicSize);
+        var screen = new UiBox(-size / 2f, size / 2f);
+
+        _hud.Clear();
+        foreach (var panel in g.allGUIElements)
+            if (panel != null && panel.gameObject.activeInHierarchy) _hud.Add(BoxOf(panel));
+
+        _bubbles.Clear();
+        var children = g.speechBubblesContainer.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (!child.activeInHierarchy) continue;
+            var bubble = child.GetComponent<CustomerSpeechBubble>();
+            if (bubble?._customerController?.characterController != null && bubble.anchor?.GameAnchorObject != null) _bubbles.Add(bubble);
+        }
+
+        _heads.Clear();
+        foreach (var bubble in _bubbles) _heads.Add(HeadBox(bubble, perWorld));
+
+        _placed.Clear();
+        for (int i = 0; i < _bubbles.Count; i++)
+        {
+            var bubble = _bubbles[i];
+            bool shown = bubble.IsContainerVisible || (bubble.miniClock != null && bubble.miniClock.gameObject.activeSelf);
+            if (!shown) continue;
+            var customer = bubble._customerController;
+            var anchorPoint = ToolCollection.WorldToUIPosition(bubble.anchor.GameAnchorObject.transform.position);
+            var head = _heads[i];
+            var feet = ToolCollection.WorldToUIPosition(customer.transform.position);
+            StationIcons(customer.currentActionPoint);
+            var request = new BubblePlacement.Request
+            {
+                anchor = anchorPoint,
+                head = head,
+                figure = new UiBox(new Vector2(head.min.X, MathF.Min(feet.Y, head.min.Y)), head.max),
+                card = CustomerTemplates.BodySize,
+                ownStation = _station,
+                otherHeads = OtherHeads(i),
+                previous = bubble.side,
+            };
+            var (side, card) = BubblePlacement.Place(request, screen, _hud, _placed);
+            float along = BubblePlacement.TailAlong(request, side, card);
+            if (bubble.side != side || MathF.Abs(bubble.tailAlong - along) > 0.5f) bubble.SetSide(side, along);
+            var shift = (card.centre - anchorPoint) / perWorld;
+            var offset = new Vector3(shift.X, shift.Y, 0f);
+            if (bubble.anchor.offset != offset)
+            {
+                bubble.anchor.offset = offset;
+                bubble.anchor.AdjustToAnchor();
+            }
+        }
+    }
+
+    private readonly List<UiBox> _others = new();
+
+    private List<UiBox> OtherHeads(int pSelf)
+    {
+        _others.Clear();
+        for (int i = 0; i < _heads.Count; i++) if (i != pSelf) _others.Add(_heads[i]);
+        return _others;
+    }
+
+    /// <summary>The head with its hat, from the head's middle up to the point the bubble's tail points at.</summary>
+    private static UiBox HeadBox(CustomerSpeechBubble pBubble, float pPerWorld)
+    {
+        var character = pBubble._customerController.characterController;
+        var top = ToolCollection.WorldToUIPosition(pBubble.anchor.GameAnchorObject.transform.position);
+        var headObject = character.headBone;
+        if (headObject == null) return UiBox.Around(top, new Vector2(80, 80));
+        var centre = ToolCollection.WorldToUIPosition(headObject.transform.position);
+        var shape = headObject.GetComponent<MeshShape>();
+        float radius = (shape != null ? shape.size.X * 0.5f : 0.5f) * pPerWorld * 1.15f;
+        return new UiBox(new Vector2(centre.X - radius, centre.Y - radius), new Vector2(centre.X + radius, MathF.Max(top.Y, centre.Y + radius)));
+    }
+
+    /// <summary>Fills the station list with the boxes of the badges shown at the station.</summary>
+    private void StationIcons(ActionPointBase pStation)
+    {
+        _station.Clear();
+        if (pStation == null || pStation.gameObject.isDestroyed) return;
+        if (!_stationSprites.TryGetValue(pStation, out var sprites))
+        {
+            _sprites.Clear();
+            pStation.gameObject.GetComponentsInChildren(_sprites, true);
+            sprites = _sprites.ToArray();
+            _stationSprites[pStation] = sprites;
+        }
+        foreach (var s in sprites)
+        {
+            if (s == null || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
+            var rect = s.imageRoot.GetComponent<UiRect>();
+            if (rect != null) _station.Add(BoxOf(rect));
+        }
+    }
+
+    /// <summary>An element's rectangle in canvas units.</summary>
+    public static UiBox BoxOf(UiRect pRect)
+    {
+        var (min, s) = pRect.localRect;
+        var a = pRect.LocalToCanvas(min);
+        var b = pRect.LocalToCanvas(min + s);
+        return new UiBox(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.Customers;
+using ShopYard.Game.CutScenes;
+using ShopYard.Game.Scenes;
+using ShopYard.Game.Tools;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Tests.Ui;
+
+/// <summary>Where a customer's bubble stands: clear of the HUD, of its own head and station icon, of the bubbles
+/// placed before it, and on screen.</summary>
+public class BubblePlacementTests : EngineTest
+{
+    private static readonly UiBox Screen = new(new Vector2(-960, -540), new Vector2(960, 540));
+    private static readonly Vector2 Card = new(210, 170);
+
+    // The game's HUD on a 16:9 window: clock panel, score panel, corner buttons, inventory bar.
+    private static readonly UiBox[] Hud =
+    {
+        new(new Vector2(-932, 346), new Vector2(-532, 516)),
+        new(new Vector2(-435, 392), new Vector2(435, 516)),
+        new(new Vector2(636, 380), new Vector2(936, 516)),
+        new(new Vector2(-330, -540), new Vector2(330, -390)),
+    };
+
+    private static BubblePlacement.Request At(float pX, float pY, params UiBox[] pStation)
+    {
+        var head = UiBox.Around(new Vector2(pX, pY), new Vector2(90, 110));
+        return new BubblePlacement.Request
+        {
+            anchor = new Vector2(pX, head.max.Y),
+            head = head,
+            figure = new UiBox(new Vector2(head.min.X, head.min.Y - 120), head.max),
+            card = Card,
+            ownStation = pStation,
+        };
+    }
+
+    private static void AssertReadable(in BubblePlacement.Request pRequest, UiBox pCard)
+    {
+        foreach (var panel in Hud) Assert.Equal(0f, pCard.Grow(BubblePlacement.Margin).OverlapArea(panel));
+        Assert.Equal(0f, pCard.OverlapArea(pRequest.head));
+        foreach (var icon in pRequest.ownStation ?? Array.Empty<UiBox>()) Assert.Equal(0f, pCard.OverlapArea(icon));
+        Assert.Equal(0f, pCard.AreaOutside(Screen));
+    }
+
+    public static TheoryData<string, float, float, BUBBLESIDE> Heads => new()
+    {
+        { "in the open: over the head", 0, 0, BUBBLESIDE.ABOVE },
+        { "under the score bar: beside the head", 0, 240, BUBBLESIDE.LEFT },
+        { "under the clock by the left edge: to the right", -880, 220, BUBBLESIDE.RIGHT },
+        { "under the corner buttons by the right edge: to the left", 880, 250, BUBBLESIDE.LEFT },
+        { "hard under the score bar: under the feet", 0, 330, BUBBLESIDE.BELOW },
+        { "by the left edge in the open: over the head", -900, -100, BUBBLESIDE.ABOVE },
+    };
+
+    [Theory]
+    [MemberData(nameof(Heads))]
+    public void A_bubble_takes_the_first_free_place(string pCase, float pX, float pY, BUBBLESIDE pSide)
+    {
+        var request = At(pX, pY);
+        var (side, card) = BubblePlacement.Place(request, Screen, Hud, new List<UiBox>());
+        Assert.True(pSide == side, pCase + ": " + side);
+        AssertReadable(request, card);
+    }
+
+    [Fact]
+    public void A_bubble_keeps_off_the_icon_of_its_own_station()
+    {
+        // A customer under the score bar with its shelf's badge up to its left, as at the top row of shelves.
+        var badge = UiBox.Around(new Vector2(-150, 300), new Vector2(84, 84));
+        var request = At(0, 240, badge);
+        var (side, card) = BubblePlacement.Place(request, Screen, Hud, new List<UiBox>());
+        Assert.Equal(BUBBLESIDE.RIGHT, side);
+        AssertReadable(request, card);
+    }
+
+    [Fact]
+    public void Bubbles_of_neighbours_are_kept_apart()
+    {
+        var placed = new List<UiBox>();
+        var cards = new List<UiBox>();
+        foreach (var x in new[] { -120f, 0f, 120f })
+        {
+            var request = At(x, -50);
+            var (_, card) = BubblePlacement.Place(request, Screen, Hud, placed);
+            AssertReadable(request, card);
+            cards.Add(card);
+        }
+        for (int i = 0; i < cards.Count; i++)
+            for (int j = i + 1; j < cards.Count; j++)
+                Assert.Equal(0f, cards[i].OverlapArea(cards[j]));
+    }
+
+    [Fact]
+    public void A_bubble_stays_where_it_was_while_that_place_is_free()
+    {
+        // Over the head is free too, but the card does not jump back and forth as the figure moves a little.
+        var request = At(0, 0);
+        request.previous = BUBBLESIDE.RIGHT;
+        Assert.Equal(BUBBLESIDE.RIGHT, BubblePlacement.Place(request, Screen, Hud, new List<UiBox>()).side);
+    }
+
+    public static TheoryData<string, float, float> FeedbackStarts => new()
+    {
+        { "under the score bar", 0, 420 },
+        { "under the clock", -700, 330 },
+        { "off the left edge", -1000, 0 },
+        { "on the inventory bar", 0, -470 },
+        { "in the open", 300, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FeedbackStarts))]
+    public void A_feedback_message_shows_whole_all_the_way_up(string pCase, float pX, float pY)
+    {
+        var size = new Vector2(420, 170);
+        var p = FeedBackMessage.ClearOfPanels(new Vector2(pX, pY), size, Screen, Hud);
+        var path = new UiBox(p - size / 2f, p + size / 2f + new Vector2(0, FeedBackMessage.Rise));
+        foreach (var panel in Hud) Assert.True(path.OverlapArea(panel) == 0f, pCase + " meets a panel at " + p);
+        Assert.True(path.AreaOutside(Screen) == 0f, pCase + " leaves the screen at " + p);
+        if (pCase == "in the open") Assert.Equal(new Vector2(pX, pY), p);
+    }
+
+    [Fact]
+    public void In_the_busiest_level_no_bubble_hides_its_customer_or_slides_under_the_hud()
+    {
+        GameController.levelOverride = 6;
+        var input = new AutoplayInput();
+        host.inputSources.Add(input);
+        try
+        {
+            GameScene.Register();
+            host.Load(SceneNames.Game);
+            var game = GameController.instance;
+            var gui = GuiManager.instance;
+            int checkedCards = 0;
+            for (int frame = 0; frame < 60 * 200 && game.gameState != GAMESTATE.END; frame++)
+            {
+                host.Frame();
+                if (frame % 15 != 0) continue;
+                var panels = gui.allGUIElements.Where(p => p.gameObject.activeInHierarchy).Select(CustomerBubbleLayout.BoxOf).ToList();
+                var cards = new List<UiBox>();
+                foreach (var customer in CustomerManager.instance.allCurrentCustomers)
+                {
+                    var bubble = customer.customerSpeechBubble;
+                    if (bubble == null || !bubble.IsContainerVisible || bubble.speechBubbleContainer.transform.localScale.X < 0.99f) continue;
+                    var card = CustomerBubbleLayout.BoxOf(bubble.bodyRect);
+                    var head = ToolCollection.WorldToUIPosition(customer.characterController.headBone.transform.position);
+                    Assert.False(card.OverlapArea(UiBox.Around(head, new Vector2(40, 40))) > 0f, "frame " + frame + ": a card hides its customer's head");
+                    foreach (var panel in panels) Assert.True(card.OverlapArea(panel) == 0f, "frame " + frame + ": a card is under a HUD panel");
+                    foreach (var other in cards) Assert.True(card.OverlapArea(other) == 0f, "frame " + frame + ": two cards overlap");
+                    cards.Add(card);
+                    checkedCards++;
+                }
+            }
+            Assert.True(checkedCards > 100, "only " + checkedCards + " cards seen");
+        }
+        finally
+        {
+            host.inputSources.Remove(input);
+            input.Dispose();
+            GameController.levelOverride = 0;
+        }
+    }
+}

@@ -37,6 +37,15 @@ public class ActionPointBase : Component
 
     public virtual ActionPointBase GetChildActionPoint() => this;
 
+    /// <summary>What a player's visit here offers. A station of this very class serves the customers standing at it;
+    /// a kind of station with work of its own says what that work offers.</summary>
+    public virtual StationOffer GetPlayerOffer()
+    {
+        var offer = StationOffer.Nothing;
+        offer.servesWaiting = GetType() == typeof(ActionPointBase);
+        return offer;
+    }
+
     /// <summary>Initialises the station and makes its tap button once; a second call keeps the button.</summary>
     public virtual void InitActionPoint()
     {

@@ -30,6 +30,17 @@ public class ActionPointGetProduct : ActionPointBase
     /// <summary>The combination bench that takes this station's product as an ingredient, if any.</summary>
     public ActionPointGetProductCombine combineProductParent;
 
+    /// <summary>A shelf gives its product (when the player may take from it) while it has stock, and serves the
+    /// customers standing at it.</summary>
+    public override StationOffer GetPlayerOffer()
+    {
+        var offer = StationOffer.Nothing;
+        offer.servesWaiting = true;
+        offer.product = availableForPlayer ? productID : -1;
+        offer.inStock = !isLimited || currentProductCount >= 1;
+        return offer;
+    }
+
     public override void Init()
     {
         base.Init();

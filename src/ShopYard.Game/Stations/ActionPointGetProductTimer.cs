@@ -17,6 +17,21 @@ public class ActionPointGetProductTimer : ActionPointRefill
 
     public bool IsInTheMaking => currentProduction > 0;
 
+    /// <summary>A machine makes its product: one feeding a shelf restocks it, one without hands the product to the
+    /// player once it is made.</summary>
+    public override StationOffer GetPlayerOffer()
+    {
+        var offer = StationOffer.Nothing;
+        offer.restocks = targetActionPoint;
+        offer.product = targetActionPoint == null ? productID : -1;
+        offer.inStock = isAvailable;
+        offer.produces = true;
+        offer.producing = currentProduction;
+        offer.maxProducing = maxProductionCount;
+        offer.productionSeconds = duration;
+        return offer;
+    }
+
     public override void Init()
     {
         base.Init();

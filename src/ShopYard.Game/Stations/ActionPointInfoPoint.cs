@@ -14,6 +14,13 @@ public class ActionPointInfoPoint : ActionPointBase
     public CustomerController[] infoPointCustomers;
     public List<StationSprite> infoPointUseProducts = new();
 
+    public override StationOffer GetPlayerOffer()
+    {
+        var offer = StationOffer.Nothing;
+        offer.servesWaiting = true;
+        return offer;
+    }
+
     public override void Init()
     {
         base.Init();

@@ -13,6 +13,14 @@ public class ActionPointRefill : ActionPointBase
     public StationSprite productSprite;
     public ActionPointGetProduct targetActionPoint;
 
+    /// <summary>A crate restocks its shelf.</summary>
+    public override StationOffer GetPlayerOffer()
+    {
+        var offer = StationOffer.Nothing;
+        offer.restocks = targetActionPoint;
+        return offer;
+    }
+
     public override void Init()
     {
         base.Init();

@@ -15,6 +15,13 @@ public class ActionPointServeProduct : ActionPointBase
     public ACTIONTYPE actionType = ACTIONTYPE.NONE;
     public string miniGameName = "";
 
+    public override StationOffer GetPlayerOffer()
+    {
+        var offer = StationOffer.Nothing;
+        offer.handsToFirstInLine = true;
+        return offer;
+    }
+
     public override void Init()
     {
         base.Init();

@@ -342,21 +342,22 @@ public class AutoPlayer : Component
             if (!Noticed(c)) continue;
             var at = c.currentActionPoint;
             if (at == null || !Usable(at)) continue;
+            var offer = at.GetPlayerOffer();
             float deadline = Deadline(c);
             var name = c.gameObject.name;
             if (c.currentAction.action == SEGMENTACTION.NEEDSERVICE)
             {
-                if (ServesArrivals(at)) AddJob(at, here, deadline, "serve " + name + " waiting at " + at.id);
+                if (offer.servesWaiting) AddJob(at, here, deadline, "serve " + name + " waiting at " + at.id);
                 continue;
             }
             int product = c.currentAction.actionValue;
-            if (at is ActionPointServeProduct counter)
+            if (offer.handsToFirstInLine)
             {
-                if (counter.actionPointCustomers.Count > 0 && counter.actionPointCustomers[0] == c)
+                if (at.actionPointCustomers.Count > 0 && at.actionPointCustomers[0] == c)
                     AddJob(at, here, deadline, "hand " + name + " product " + product + " at counter " + at.id);
                 continue;
             }
-            if (!ServesArrivals(at)) continue;
+            if (!offer.servesWaiting) continue;
             if (_spare.TryGetValue(product, out int carried) && carried > 0)
             {
                 _spare[product] = carried - 1;
@@ -379,42 +380,31 @@ public class AutoPlayer : Component
         foreach (var s in Stations())
         {
             if (!Usable(s)) continue;
-            switch (s)
+            var offer = s.GetPlayerOffer();
+            if (offer.product < 0 || offer.product != pProduct) continue;
+            if (!offer.produces)
             {
-                case ActionPointGetProduct shelf when shelf.productID == pProduct && shelf.availableForPlayer:
-                    if (shelf.isLimited && shelf.currentProductCount < 1)
-                    {
-                        PlanRestock(shelf, pHere, pDeliverAt, pDeadline, pName);
-                        break;
-                    }
-                    AddJob(shelf, pHere, pDeadline, why + " from " + shelf.id, 0f, pDeliverAt, null, full);
-                    break;
-                case ActionPointGetProductTimer machine when machine.productID == pProduct && machine.targetActionPoint == null:
-                    if (machine.isAvailable)
-                    {
-                        AddJob(machine, pHere, pDeadline, why + " from machine " + machine.id, 0f, pDeliverAt, null, full);
-                    }
-                    else if (machine.currentProduction < machine.maxProductionCount && !machine.IsInTheMaking)
-                        AddJob(machine, pHere, pDeadline, "start machine " + machine.id + " for " + pName, machine.duration, machine, pDeliverAt);
-                    break;
+                if (!offer.inStock) PlanRestock(s, pHere, pDeliverAt, pDeadline, pName);
+                else AddJob(s, pHere, pDeadline, why + " from " + s.id, 0f, pDeliverAt, null, full);
             }
+            else if (offer.inStock)
+                AddJob(s, pHere, pDeadline, why + " from machine " + s.id, 0f, pDeliverAt, null, full);
+            else if (offer.producing < offer.maxProducing && offer.producing == 0)
+                AddJob(s, pHere, pDeadline, "start machine " + s.id + " for " + pName, offer.productionSeconds, s, pDeliverAt);
         }
     }
 
-    private void PlanRestock(ActionPointGetProduct pShelf, Vector3 pHere, ActionPointBase pDeliverAt, float pDeadline, string pName)
+    private void PlanRestock(ActionPointBase pShelf, Vector3 pHere, ActionPointBase pDeliverAt, float pDeadline, string pName)
     {
         foreach (var s in Stations())
         {
             if (!Usable(s)) continue;
-            if (s is ActionPointGetProductTimer machine)
-            {
-                if (machine.targetActionPoint != pShelf) continue;
-                if (machine.currentProduction > 0) continue;
-                if (!pShelf.IsFullWithIncoming && machine.currentProduction < machine.maxProductionCount)
-                    AddJob(machine, pHere, pDeadline, "start machine " + machine.id + " for shelf " + pShelf.id + " (" + pName + ")", machine.duration, pShelf, pDeliverAt);
-            }
-            else if (s is ActionPointRefill crate && crate.targetActionPoint == pShelf && !pShelf.IsFullWithIncoming)
-                AddJob(crate, pHere, pDeadline, "refill shelf " + pShelf.id + " from " + crate.id + " (" + pName + ")", 0f, pShelf, pDeliverAt);
+            var offer = s.GetPlayerOffer();
+            if (offer.restocks == null || offer.restocks != pShelf || offer.restocks.IsFullWithIncoming) continue;
+            if (!offer.produces)
+                AddJob(s, pHere, pDeadline, "refill shelf " + pShelf.id + " from " + s.id + " (" + pName + ")", 0f, pShelf, pDeliverAt);
+            else if (offer.producing == 0 && offer.producing < offer.maxProducing)
+                AddJob(s, pHere, pDeadline, "start machine " + s.id + " for shelf " + pShelf.id + " (" + pName + ")", offer.productionSeconds, pShelf, pDeliverAt);
         }
     }
 
@@ -442,27 +432,22 @@ public class AutoPlayer : Component
         foreach (var s in Stations())
         {
             if (!Usable(s)) continue;
-            switch (s)
+            var offer = s.GetPlayerOffer();
+            var shelf = offer.restocks;
+            if (offer.produces && shelf != null)
             {
-                case ActionPointGetProductTimer machine when machine.targetActionPoint != null:
-                {
-                    var shelf = machine.targetActionPoint;
-                    if (!Usable(shelf) || machine.currentProduction >= machine.maxProductionCount) break;
-                    if (shelf.IsFullWithIncoming) break;
-                    AddJob(machine, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.8f, "start machine " + machine.id + " for shelf " + shelf.id);
-                    break;
-                }
-                case ActionPointGetProductTimer machine:
-                    if (!machine.isAvailable && !machine.IsInTheMaking)
-                        AddJob(machine, pHere, NoDeadline * 0.9f, "start machine " + machine.id + " ahead of time");
-                    break;
-                case ActionPointRefill crate when crate.GetType() == typeof(ActionPointRefill):
-                {
-                    var shelf = crate.targetActionPoint;
-                    if (shelf == null || !Usable(shelf) || shelf.IsFullWithIncoming) break;
-                    AddJob(crate, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.85f, "refill shelf " + shelf.id + " from " + crate.id);
-                    break;
-                }
+                if (!Usable(shelf) || offer.producing >= offer.maxProducing || shelf.IsFullWithIncoming) continue;
+                AddJob(s, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.8f, "start machine " + s.id + " for shelf " + shelf.id);
+            }
+            else if (offer.produces)
+            {
+                if (!offer.inStock && offer.producing == 0)
+                    AddJob(s, pHere, NoDeadline * 0.9f, "start machine " + s.id + " ahead of time");
+            }
+            else if (shelf != null)
+            {
+                if (!Usable(shelf) || shelf.IsFullWithIncoming) continue;
+                AddJob(s, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.85f, "refill shelf " + shelf.id + " from " + s.id);
             }
         }
     }
@@ -649,10 +634,6 @@ public class AutoPlayer : Component
     private static bool Usable(ActionPointBase pStation) =>
         pStation != null && pStation.gameObject.activeInHierarchy && pStation.playerCanGoToActionPoint
         && pStation.actionPositions.Count > 0 && pStation.actionPositions[0].actionTransform != null;
-
-    /// <summary>Stations whose player visit reaches the customers standing there.</summary>
-    private static bool ServesArrivals(ActionPointBase pStation) =>
-        pStation.GetType() == typeof(ActionPointBase) || pStation is ActionPointGetProduct || pStation is ActionPointInfoPoint;
 
     private static void CountCarried(InventoryManager pInventory, Dictionary<int, int> pCounts)
     {

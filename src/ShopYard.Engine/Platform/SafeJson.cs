@@ -152,7 +152,9 @@ public static class SafeJson
     private static string FirstSentence(string pMessage)
     {
         if (string.IsNullOrEmpty(pMessage)) return "unreadable";
+        // The parser appends the path and place to its sentence; the place is reported on its own.
         int i = pMessage.IndexOf(" Path:", StringComparison.Ordinal);
+        if (i < 0) i = pMessage.IndexOf(" LineNumber:", StringComparison.Ordinal);
         var s = (i > 0 ? pMessage.Substring(0, i) : pMessage).TrimEnd('.', ' ');
         return s.Replace("\r", " ").Replace("\n", " ");
     }

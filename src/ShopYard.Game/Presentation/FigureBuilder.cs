@@ -46,6 +46,8 @@ public static class FigureBuilder
     public const float HeadSize = 0.9f * BodyWidth;
     public const float HeadCentre = 1.62f;
     public const float AnchorHeight = 2.65f;
+    /// <summary>The top of a figure with a hat, the tallest kind.</summary>
+    public const float TopWithHat = 2.39f;
 
     /// <summary>Makes the figure under the parent (none: at the scene root). Its components wake with all their
     /// settings in place; under an inactive parent (a pool's holder) they wake when the figure is first shown.</summary>

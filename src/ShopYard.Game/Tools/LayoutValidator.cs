@@ -50,6 +50,7 @@ public static class LayoutValidator
         if (pCatalogue != null) CheckProducts(pLayout, pCatalogue, Problem);
         CheckRequiredStations(pLayout, Problem);
         CheckPlaces(pLayout, Problem);
+        CheckQueueSpacing(pLayout, FigureExtent(), Problem);
         return problems;
     }
 
@@ -149,6 +150,48 @@ public static class LayoutValidator
             pTaken[cell] = where;
         if (pStart.HasValue && pGrid.FindPath(pStart.Value, cell) == null)
             pProblem(where, At(pPlace.at) + " on cell " + cell + " cannot be reached from the entrance");
+    }
+
+    /// <summary>How much of a figure standing behind another may be hidden by it: the feet, not the body or head.</summary>
+    public const float MaxHiddenShare = 0.2f;
+
+    /// <summary>The on-screen width and height of the largest customer figure, in world units.</summary>
+    public static Vector2 FigureExtent()
+    {
+        float tallest = 1f;
+        try
+        {
+            foreach (var f in FigureLoader.Load())
+                if (f.kind != FigureLoader.PlayerKind) tallest = MathF.Max(tallest, f.height);
+        }
+        catch (ContentLoadException)
+        {
+            // The figures' own check reports the file; the spacing is judged for a figure of the standard size.
+        }
+        float lean = MathF.Cos(CharacterController.TiltTowardsCamera * MathUtil.Deg2Rad);
+        return new Vector2(FigureBuilder.BodyWidth * tallest, FigureBuilder.TopWithHat * tallest * lean);
+    }
+
+    /// <summary>Customers waiting in one queue stand at its places together: two places must be a figure's width
+    /// apart side by side, or far enough one behind the other that the front figure hides no more than the feet of
+    /// the one behind; otherwise a bubble seems to belong to the wrong person.</summary>
+    public static void CheckQueueSpacing(LayoutDefinition pLayout, Vector2 pFigure, Action<string, string> pProblem)
+    {
+        float depth = pFigure.Y * (1f - MaxHiddenShare);
+        foreach (var s in pLayout.stations)
+        {
+            var places = s.queuePositions;
+            for (int i = 0; i < places.Count; i++)
+                for (int j = 0; j < i; j++)
+                {
+                    var d = places[i].at - places[j].at;
+                    if (MathF.Abs(d.X) >= pFigure.X || MathF.Abs(d.Y) >= depth) continue;
+                    pProblem(places[i].path + " of station " + s.id, At(places[i].at) + " is " + At(new Vector2(MathF.Abs(d.X), MathF.Abs(d.Y)))
+                        + " from " + places[j].path + " " + At(places[j].at) + ": the figures waiting there would stand in each other; queue places need "
+                        + pFigure.X.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " side by side or "
+                        + depth.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " one behind the other");
+                }
+        }
     }
 
     private static string At(Vector2 p) =>

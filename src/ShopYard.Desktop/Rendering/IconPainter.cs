@@ -62,6 +62,7 @@ internal sealed class IconPainter : IDisposable
             ["station_milk_counter"] = () => { CounterIcon(); Inset(Milk, 64, 46, 0.6f); },
         };
         MenuIconPainters.Register(_painters);
+        HandsOnIconPainters.Register(_painters);
     }
 
     public IEnumerable<string> knownNames => _painters.Keys;
@@ -334,7 +335,7 @@ internal sealed class IconPainter : IDisposable
     }
 
     /// <summary>Paints another picture shrunk about a point of this one.</summary>
-    private static void Inset(Action pPainter, float pX, float pY, float pScale)
+    internal static void Inset(Action pPainter, float pX, float pY, float pScale)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
@@ -347,7 +348,7 @@ internal sealed class IconPainter : IDisposable
     }
 
     /// <summary>An open shelf: posts, a dark back and a front board, with its product standing in it.</summary>
-    private static void ShelfWith(Action pProduct)
+    internal static void ShelfWith(Action pProduct)
     {
         Raylib.DrawRectangleRounded(new Rectangle(8, 10, 112, 110), 0.12f, 4, Outline);
         Raylib.DrawRectangleV(P(14, 16), P(100, 98), Wood);
@@ -358,7 +359,7 @@ internal sealed class IconPainter : IDisposable
     }
 
     /// <summary>A counter seen from the front: a top, a panelled body.</summary>
-    private static void CounterIcon()
+    internal static void CounterIcon()
     {
         Raylib.DrawRectangleRounded(new Rectangle(8, 70, 112, 50), 0.15f, 4, Outline);
         Raylib.DrawRectangleV(P(14, 76), P(100, 38), Wood);

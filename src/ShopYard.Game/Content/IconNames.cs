@@ -17,6 +17,13 @@ public static class IconNames
         "skill_speed", "skill_speed_big", "skill_patience", "skill_patience_big", "skill_inventory",
         "skill_inventory_big", "skill_minigame", "skill_minigame_big",
         "icon_music", "icon_sound", "icon_hints", "icon_language", "icon_privacy", "icon_tick",
+        "mg_apple", "mg_basket", "mg_egg", "mg_eggbox_open", "mg_eggbox_closed", "mg_cheese_wheel", "mg_cheese_piece",
+        "mg_knife", "mg_hand",
+        "product_butter", "product_jam", "product_strawberries", "product_eggbox", "product_apple_bag",
+        "product_cheese_wedge", "product_honey_bread", "product_jam_bread", "product_strawberry_bread",
+        "station_bench", "station_kitchen_bread", "station_kitchen_honey", "station_shelf_butter",
+        "station_shelf_strawberries", "station_shelf_jam", "station_egg_stand", "station_milk_tap",
+        "station_scale_counter", "station_cheese_board", "station_pickup",
     };
 
     private static readonly HashSet<string> _set = new(All, StringComparer.Ordinal);

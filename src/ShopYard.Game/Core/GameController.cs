@@ -60,6 +60,7 @@ public class GameController : Singleton<GameController>
             LevelManager.instance.LoadLevel(currentLevel);
             var customers = CustomerManager.instance;
             customers.currentLevelNumber = currentLevel;
+            customers.miniGameProductIDs = MiniGameProducts(LevelManager.instance.currentLevel.levelScene);
             customers.SetupCustomers(LevelManager.instance.currentLevel.customers, LevelManager.instance.currentLevelName);
             int a = customers.AllHeartActions();
             int b = customers.LastCustomersActions();
@@ -76,6 +77,19 @@ public class GameController : Singleton<GameController>
         GroundTouchArea.instance.CreateGrid();
         EventManager.OnHeartAction += OnHeartAction;
         InSceneCutSceneManager.instance.DeactivateAllSceneObjects();
+    }
+
+    /// <summary>What the timed games of the level's shop make: a customer who asks for one of them can also earn
+    /// the game's three hearts, which the level's maximum score counts.</summary>
+    private static List<int> MiniGameProducts(string pLayout)
+    {
+        var products = new List<int>();
+        var scene = InSceneCutSceneManager.HasInstance ? InSceneCutSceneManager.instance.GetSceneByName(pLayout) : null;
+        if (scene == null) return products;
+        foreach (var station in scene.allActionPoints)
+            if (station is ActionPointServeProduct counter && counter.actionType == ACTIONTYPE.MINIGAME && !products.Contains(counter.productID))
+                products.Add(counter.productID);
+        return products;
     }
 
     private void FailStart(string pReason)

@@ -32,6 +32,7 @@ public class DragKnob : Component, IPointerDownHandler, IPointerUpHandler, IDrag
         canBeDragged = true;
         isDragging = false;
         isHelping = false;
+        isHeld = false;
         // Help armed by an earlier opening must not carry over into this one.
         Tweens.Cancel(this);
         transform.localPosition = Vector3.Zero;
@@ -54,9 +55,20 @@ public class DragKnob : Component, IPointerDownHandler, IPointerUpHandler, IDrag
 
     public void OnEndDrag(PointerEventData pEventData) => isDragging = false;
 
-    public void OnPointerDown(PointerEventData pEventData) => Press();
+    /// <summary>The pointer is down on the knob now (the help's own presses do not count).</summary>
+    public bool isHeld { get; private set; }
 
-    public void OnPointerUp(PointerEventData pEventData) => _parent?.OnRelease();
+    public void OnPointerDown(PointerEventData pEventData)
+    {
+        isHeld = true;
+        Press();
+    }
+
+    public void OnPointerUp(PointerEventData pEventData)
+    {
+        isHeld = false;
+        _parent?.OnRelease();
+    }
 
     /// <summary>The pointer goes down on the knob: the parent hears a press, and the help is armed.</summary>
     public void Press()

@@ -327,15 +327,20 @@ public static class MiniGameBuilder
         game.anchor = anchor;
         Title(panel.transform, "<MG_CHEESE>", 400);
         var p = panel.transform;
-        Shape("BoardWood", p, Palette.woodLight, ImageShape.RoundedRectangle, new Vector2(0, 20), new Vector2(480, 220), 30f).outlineColor = Palette.wood;
-        game.cheese = Icon("Cheese", p, "mg_cheese_wheel", new Vector2(-40, 30), new Vector2(280, 210));
-        game.cheesePiece = Icon("CheesePiece", p, "mg_cheese_piece", new Vector2(150, 30), new Vector2(130, 170));
-        // The cut runs down between the wheel and the piece.
-        var start = Widgets.Rect("StartPos", p).Place(Centre, new Vector2(88, 170), new Vector2(4, 4));
-        var end = Widgets.Rect("EndPos", p).Place(Centre, new Vector2(88, 0), new Vector2(4, 4));
+        var board = Shape("BoardWood", p, Palette.woodLight, ImageShape.RoundedRectangle, new Vector2(0, 30), new Vector2(500, 250), 30f);
+        board.outlineColor = Palette.wood;
+        board.outlineWidth = 5f;
+        game.cheese = Icon("Cheese", p, "mg_cheese_wheel", new Vector2(-50, 30), new Vector2(240, 240));
+        game.cheesePiece = Icon("CheesePiece", p, "mg_cheese_piece", new Vector2(150, 20), new Vector2(130, 130));
+        // The cut runs down between the wheel and the piece; the knife stands on its tip.
+        var start = Widgets.Rect("StartPos", p).Place(Centre, new Vector2(84, 150), new Vector2(4, 4));
+        var end = Widgets.Rect("EndPos", p).Place(Centre, new Vector2(84, -80), new Vector2(4, 4));
         game.startPos = start.gameObject;
         game.endPos = end.gameObject;
-        var knife = Icon("Knife", p, "mg_knife", new Vector2(88, 170), new Vector2(120, 240));
+        var knife = Widgets.Image("Knife", p, Color.white);
+        knife.rect.Place(Centre, new Vector2(84, 150), new Vector2(84, 168), new Vector2(0.5f, 0.02f));
+        knife.sprite = Sprite.Get("mg_knife");
+        knife.raycastTarget = false;
         game.knife = knife;
 
         // The drag line below: an arrow that fills as the knob is pulled along it.
@@ -359,6 +364,7 @@ public static class MiniGameBuilder
         knob.target = new Vector2(380, 0);
         game.dragKnob = knob;
         Hint(p, "<MG_SLIDE>", new Vector2(0, -205), 460);
+        p.Find("Ribbon")?.SetAsLastSibling();
         return game;
     }
 }

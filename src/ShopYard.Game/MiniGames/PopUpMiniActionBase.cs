@@ -29,9 +29,12 @@ public class PopUpMiniActionBase : PopUpBase, IServeProductPopUp
         if (GameController.HasInstance) GameController.instance.SetGameState(GAMESTATE.MINIACTION);
         _actionPointBase = pActionpoint;
         _callback = pCallback;
-        // Beside the station from the first frame of the slide, not only once the action starts.
+        // Beside the station from the first frame of the slide, not only once the action starts: above a counter in
+        // the front of the shop, below one against the back wall, so the counter and its customer stay in view.
         if (anchor != null && pActionpoint != null)
         {
+            var at = (pActionpoint.infoPosition ?? pActionpoint.gameObject).transform.position;
+            anchor.offset = new System.Numerics.Vector3(0, at.Y > 2f ? -6.2f : 4.6f, 0);
             anchor.GameAnchorObject = pActionpoint.infoPosition ?? pActionpoint.gameObject;
             anchor.AdjustToAnchor();
         }

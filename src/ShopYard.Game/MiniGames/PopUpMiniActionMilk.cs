@@ -65,7 +65,9 @@ public class PopUpMiniActionMilk : PopUpMiniActionBase, IDragKnob
         bool helping = dragKnob != null && dragKnob.isHelping;
         if (!isPressed && !helping) return;
         milk?.SetActive(true);
-        currentFill += Time.deltaTime * (helping ? HelpedRate : HeldRate);
+        // A control held down pours at full speed even once its help has come on: the help is for a player who let go.
+        bool held = dragKnob != null ? dragKnob.isHeld : isPressed;
+        currentFill += Time.deltaTime * (held || !helping ? HeldRate : HelpedRate);
         MakeFill(currentFill);
         if (currentFill < 1f) return;
         currentFill = 1f;

@@ -20,7 +20,11 @@ public static class StationBuilder
     public const string LookWaiting = "WaitingSpot";
 
     public static readonly string[] Looks =
-        { LookNone, LookShelf, LookCrate, LookMachine, LookCounter, LookInfoTable, LookCashDesk, LookExitGate, LookWaiting };
+    {
+        LookNone, LookShelf, LookCrate, LookMachine, LookCounter, LookInfoTable, LookCashDesk, LookExitGate, LookWaiting,
+        DairyLooks.LookBench, DairyLooks.LookEggStand, DairyLooks.LookScaleCounter, DairyLooks.LookMilkTap,
+        DairyLooks.LookCheeseBoard, DairyLooks.LookPickupTable,
+    };
 
     /// <summary>Under the HUD (10), so bubbles, buttons and pop-ups cover station icons.</summary>
     public const int LabelSortingOrder = 5;
@@ -54,6 +58,9 @@ public static class StationBuilder
         LookInfoTable => new Vector2(0, 1.7f),
         LookCashDesk => new Vector2(0, 1.95f),
         LookExitGate => new Vector2(-0.1f, 2.3f),
+        DairyLooks.LookBench => new Vector2(0, 1.75f),
+        DairyLooks.LookEggStand or DairyLooks.LookScaleCounter or DairyLooks.LookMilkTap or DairyLooks.LookCheeseBoard => new Vector2(0, 2.05f),
+        DairyLooks.LookPickupTable => new Vector2(0, 1.6f),
         _ => new Vector2(0, 1.5f),
     };
 
@@ -74,6 +81,7 @@ public static class StationBuilder
             case LookCashDesk: BuildCashDesk(pStation, pForward, pLabels, at); break;
             case LookExitGate: BuildExitGate(pStation, pLabels, at); break;
             case LookWaiting: BuildWaitingSpots(pStation); break;
+            default: DairyLooks.Build(pStation, pLook, pForward, pLabels, at); break;
         }
     }
 
@@ -321,20 +329,21 @@ public static class StationBuilder
                 Model(t, ShapeKind.Sphere, new Vector3(0, 0.41f, 0), new Vector3(0.12f, 0.08f, 0.12f), Palette.cream);
                 break;
             default:
-                Model(t, ShapeKind.Box, new Vector3(0, 0.13f, 0), new Vector3(0.26f, 0.26f, 0.26f), Palette.gold);
+                if (!DairyLooks.ProductModel(t, pProductID))
+                    Model(t, ShapeKind.Box, new Vector3(0, 0.13f, 0), new Vector3(0.26f, 0.26f, 0.26f), Palette.gold);
                 break;
         }
         return root;
     }
 
-    private static void Model(Transform pParent, ShapeKind pKind, Vector3 pAt, Vector3 pSize, Color pColor) =>
+    internal static void Model(Transform pParent, ShapeKind pKind, Vector3 pAt, Vector3 pSize, Color pColor) =>
         YardBuilder.Solid("Part", pParent, pKind, pAt, pSize, pColor, false);
 
     // ---- pieces ----
 
     /// <summary>The standing, leaning root of the look and the body inside it, moved towards the camera; the body's
     /// solids flash through the station's highlight.</summary>
-    private static Transform Body(ActionPointBase pStation, float pForward, out StationSprite pHighlight)
+    internal static Transform Body(ActionPointBase pStation, float pForward, out StationSprite pHighlight)
     {
         var look = YardBuilder.Prop("Look", pStation.transform, Vector3.Zero);
         var body = new GameObject("Body", look.transform);
@@ -345,7 +354,7 @@ public static class StationBuilder
         return body.transform;
     }
 
-    private static MeshShape Part(Transform pParent, string pName, ShapeKind pKind, Vector3 pAt, Vector3 pSize, Color pColor, StationSprite pHighlight, bool pShadow = true)
+    internal static MeshShape Part(Transform pParent, string pName, ShapeKind pKind, Vector3 pAt, Vector3 pSize, Color pColor, StationSprite pHighlight, bool pShadow = true)
     {
         var s = YardBuilder.Solid(pName, pParent, pKind, pAt, pSize, pColor, pShadow);
         pHighlight?.AddShape(s);
@@ -353,7 +362,7 @@ public static class StationBuilder
     }
 
     /// <summary>A counter with a top and a panelled front.</summary>
-    private static void Desk(Transform pBody, StationSprite pHighlight, Color pWood, Color pPanel)
+    internal static void Desk(Transform pBody, StationSprite pHighlight, Color pWood, Color pPanel)
     {
         Part(pBody, "Desk", ShapeKind.Box, new Vector3(0, 0.46f, 0), new Vector3(1.9f, 0.92f, 0.76f), pWood, pHighlight);
         foreach (var x in new[] { -0.6f, 0f, 0.6f })
@@ -362,7 +371,7 @@ public static class StationBuilder
     }
 
     /// <summary>A picture at a point of the station, shown on the station layer as a badge over that point.</summary>
-    private static StationSprite Badge(ActionPointBase pStation, Transform pParent, string pName, Vector3 pLocal, UiCanvas pLabels, Sprite pSprite)
+    internal static StationSprite Badge(ActionPointBase pStation, Transform pParent, string pName, Vector3 pLocal, UiCanvas pLabels, Sprite pSprite)
     {
         var go = new GameObject(pName, pParent);
         go.transform.localPosition = pLocal;
@@ -389,7 +398,7 @@ public static class StationBuilder
     }
 
     /// <summary>The stock counter in the corner of a badge.</summary>
-    private static (GameObject, UiText) Counter(StationSprite pDisplay)
+    internal static (GameObject, UiText) Counter(StationSprite pDisplay)
     {
         if (pDisplay.imageRoot == null) return (null, null);
         var disc = Widgets.Image("Count", pDisplay.imageRoot.transform, Palette.woodDark, ImageShape.Circle);
@@ -417,7 +426,7 @@ public static class StationBuilder
         return overlay.uiRoot.transform;
     }
 
-    private static int ProductOf(ActionPointBase pStation) => pStation switch
+    internal static int ProductOf(ActionPointBase pStation) => pStation switch
     {
         ActionPointGetProduct p => p.productID,
         ActionPointRefill r => r.productID,

@@ -134,7 +134,7 @@ public static class YardBuilder
         Solid("Sign", t, ShapeKind.Box, new Vector3(0, 2.95f, -0.9f), new Vector3(3.6f, 0.5f, 0.1f), Palette.gold, false);
     }
 
-    private static void BuildFence(Transform pParent)
+    internal static void BuildFence(Transform pParent)
     {
         var fence = new GameObject("Fence", pParent);
         void Post(Vector3 at)
@@ -173,7 +173,7 @@ public static class YardBuilder
         Hedge(10.5f, 2.4f, -2.9f);
     }
 
-    private static void Tree(Transform pParent, Vector3 pAt, float pScale)
+    internal static void Tree(Transform pParent, Vector3 pAt, float pScale)
     {
         var tree = Prop("Tree", pParent, pAt);
         tree.transform.localScale = new Vector3(pScale);
@@ -182,7 +182,7 @@ public static class YardBuilder
         Solid("Crown2", tree.transform, ShapeKind.Sphere, new Vector3(0.5f, 2.9f, -0.4f), new Vector3(1.5f, 1.4f, 1.4f), Palette.grassDark, false);
     }
 
-    private static void FlowerPatch(Transform pParent, Vector3 pAt)
+    internal static void FlowerPatch(Transform pParent, Vector3 pAt)
     {
         var patch = Prop("Flowers", pParent, pAt);
         Solid("Bed", patch.transform, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(1.6f, 0.3f, 0.8f), Palette.woodDark);
@@ -191,14 +191,14 @@ public static class YardBuilder
             Solid("Bloom", patch.transform, ShapeKind.Sphere, new Vector3(-0.6f + i * 0.24f, 0.42f, (i % 2) * 0.24f - 0.12f), new Vector3(0.26f, 0.26f, 0.26f), colours[i % colours.Length], false);
     }
 
-    private static void Crate(Transform pParent, Vector3 pAt)
+    internal static void Crate(Transform pParent, Vector3 pAt)
     {
         var crate = Prop("Crate", pParent, pAt);
         Solid("Box", crate.transform, ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f), Palette.woodLight);
         Solid("Band", crate.transform, ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(0.95f, 0.14f, 0.95f), Palette.wood, false);
     }
 
-    private static void HayBale(Transform pParent, Vector3 pAt)
+    internal static void HayBale(Transform pParent, Vector3 pAt)
     {
         var bale = Prop("HayBale", pParent, pAt);
         var s = Solid("Bale", bale.transform, ShapeKind.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.6f, 1.2f), Palette.gold);

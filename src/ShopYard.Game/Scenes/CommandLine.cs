@@ -134,6 +134,8 @@ public sealed class CommandLine
     {
         ShopYard.Game.Ui.PopUpLevelEnd.PopUpName, ShopYard.Game.Ui.PopUpPrivacyPolicy.PopUpName,
         ShopYard.Game.Ui.PopUpSettings.PopUpName, ShopYard.Game.Ui.PopUpUpgrades.PopUpName,
+        ShopYard.Game.MiniGames.MiniGameNames.Eggs, ShopYard.Game.MiniGames.MiniGameNames.Scale,
+        ShopYard.Game.MiniGames.MiniGameNames.Milk, ShopYard.Game.MiniGames.MiniGameNames.Cheese,
     };
 
     private string CheckCombinations()

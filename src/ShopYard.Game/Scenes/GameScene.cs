@@ -46,6 +46,7 @@ public static class GameScene
         var sorting = world.AddComponent<SortingContainer>();
         sorting.update = true;
         cutScenes.allScenes.Add(YardBuilder.BuildShop01(world.transform));
+        cutScenes.allScenes.Add(DairyBuilder.BuildShop02(world.transform));
         var player = BuildPlayer(world.transform);
 
         HudBuilder.Build(pScene);

@@ -52,6 +52,10 @@ public class AutoPlayer : Component
     private enum Phase { Idle, Press, Release }
 
     private Phase _phase;
+    private AutoPlayerHands _hands;
+
+    /// <summary>How it plays the touch games.</summary>
+    public AutoPlayerHands hands => _hands ??= new AutoPlayerHands(this);
     private Vector2 _point;
     private float _nextThink;
     private readonly HashSet<Customer> _paid = new();
@@ -78,6 +82,11 @@ public class AutoPlayer : Component
     /// next, as a mouse click is.</summary>
     internal void ApplyPointer()
     {
+        if (hands.hasGesture)
+        {
+            hands.ApplyPointer();
+            return;
+        }
         switch (_phase)
         {
             case Phase.Press:
@@ -103,6 +112,7 @@ public class AutoPlayer : Component
             if (!ThinkCutScene()) _nextThink = Time.time + 0.1f;
             return;
         }
+        if (isPlaying && hands.Think()) return;
         if (!isPlaying || GameController.instance.gameState != GAMESTATE.PLAY) return;
         if (!Think()) _nextThink = Time.time + 0.1f;
     }
@@ -377,6 +387,12 @@ public class AutoPlayer : Component
     {
         bool full = pInventory.IsInventoryFull();
         var why = "fetch product " + pProduct + " for " + pName;
+        var bench = ActionPointManager.instance.GetCombineActionPointByProductID(pProduct);
+        if (bench != null && Usable(bench))
+        {
+            PlanCombine(bench, pProduct, pHere, pDeadline, pName, full);
+            return;
+        }
         foreach (var s in Stations())
         {
             if (!Usable(s)) continue;
@@ -392,6 +408,42 @@ public class AutoPlayer : Component
             else if (offer.producing < offer.maxProducing && offer.producing == 0)
                 AddJob(s, pHere, pDeadline, "start machine " + s.id + " for " + pName, offer.productionSeconds, s, pDeliverAt);
         }
+    }
+
+    /// <summary>A product of the bench: start a combination there, or go on with the one under way when it is this
+    /// product's, to the next slot's ingredient, before anything else (any other walk would give it up).</summary>
+    private void PlanCombine(ActionPointGetProductCombine pBench, int pProduct, Vector3 pHere, float pDeadline, string pName, bool pFull)
+    {
+        ProductCombination recipe = null;
+        foreach (var r in pBench.productCombinations)
+            if (r.resultID == pProduct)
+            {
+                recipe = r;
+                break;
+            }
+        if (recipe == null) return;
+        if (pBench.IsCombining)
+        {
+            var list = pBench.currentList;
+            if (pBench.combineSpeedBubble.IsAnimating || list.Count == 0 || list.Count > recipe.products.Count) return;
+            for (int i = 1; i < list.Count; i++)
+                if (list[i].productID != recipe.products[i - 1].productID) return;
+            var next = recipe.products[list.Count - 1];
+            if (next == null || !Usable(next) || pBench.IsLimited(next)) return;
+            AddJob(next, pHere, pDeadline, "add ingredient " + next.productID + " at " + next.id + " to the bench for " + pName);
+            var job = _jobs[^1];
+            job.late = false;
+            job.slack = -NoDeadline;
+            _jobs[^1] = job;
+            return;
+        }
+        var baseStation = pBench.baseProduct;
+        if (baseStation == null || (baseStation.isLimited && baseStation.currentProductCount < 1)) return;
+        foreach (var ingredient in recipe.products)
+            if (ingredient == null || !Usable(ingredient) || pBench.IsLimited(ingredient)) return;
+        var first = recipe.products.Count > 0 ? recipe.products[0] : null;
+        var last = recipe.products.Count > 0 ? recipe.products[^1] : null;
+        AddJob(pBench, pHere, pDeadline, "start product " + pProduct + " at the bench " + pBench.id + " for " + pName, 0f, first, last, pFull);
     }
 
     private void PlanRestock(ActionPointBase pShelf, Vector3 pHere, ActionPointBase pDeliverAt, float pDeadline, string pName)

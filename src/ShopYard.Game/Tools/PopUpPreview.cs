@@ -47,6 +47,13 @@ internal sealed class PopUpPreview : Component
             manager.allPopUps.Add(popUp);
             popUp.GetComponent<PopUpBase>().InitializePopUp();
         }
+        if (pInGame && ShopYard.Game.MiniGames.MiniGameNames.Exists(_name))
+        {
+            // A game is shown as its counter would open it: beside the first counter of the shop, if there is one.
+            var counter = ShopYard.Game.Stations.ActionPointManager.instance.GetActionPointByType<ShopYard.Game.Stations.ActionPointServeProduct>();
+            foreach (var c in manager.GetPopUp(_name)?.components ?? new List<Component>())
+                if (c is ShopYard.Game.Stations.IServeProductPopUp game) game.Init(null, counter);
+        }
         manager.MakePopUp(_name);
         manager.GetPopUp(_name)?.GetComponent<PopUpUpgrades>()?.Init();
         manager.GetPopUp(_name)?.GetComponent<PopUpPrivacyPolicy>()?.Init(PopUpPrivacyPolicy.Accept);

@@ -63,6 +63,7 @@ public static class ValidateCommand
         Guard(problems, CatalogueLoader.FileName, () => catalogue = CheckCatalogue(problems));
         Guard(problems, "content/cutscenes", () => CheckCutScenes(problems));
         Guard(problems, "content/levels", () => CheckLevels(problems, catalogue));
+        Guard(problems, "content/layouts", () => CheckRecipes(problems, catalogue));
         if (layoutProblems != null) Guard(problems, "content/layouts", () => problems.AddRange(layoutProblems()));
         for (int i = 0; i < problems.Count; i++) problems[i] = Printable(problems[i]);
         return problems;
@@ -352,6 +353,11 @@ public static class ValidateCommand
             .Where(s => s.hasProduct && s.kind != LayoutLoader.KindRefill && Visible(s.id)
                         && (s.kind != LayoutLoader.KindGetProduct || s.availableForPlayer))
             .Select(s => s.productID).ToHashSet();
+        // A bench makes a recipe's product while its base and that recipe's ingredients are all shown.
+        foreach (var bench in pLayout.stations.Where(s => s.kind == LayoutLoader.KindCombine && Visible(s.id)))
+            foreach (var recipe in bench.recipes)
+                if (bench.baseProduct.HasValue && Visible(bench.baseProduct.Value) && recipe.products.All(Visible))
+                    offered.Add(recipe.resultID);
         string layoutName = "layout '" + pLevel.levelScene + "'";
         var payers = new List<int>();
         for (int i = 0; i < pCustomers.Count; i++)
@@ -382,6 +388,41 @@ public static class ValidateCommand
                 + " pay there (CASHOUT)");
         if (exits.Count == 0)
             pProblems.Add(pName + ": " + layoutName + " has no exit, so no customer can leave the shop");
+    }
+
+    /// <summary>What a bench makes and takes must be products the catalogue knows: a product without an entry has no
+    /// picture for the bubble or the inventory. (The layout's loader has already checked that each slot's stations
+    /// are product stations and that no two recipes take the same ingredients.)</summary>
+    private static void CheckRecipes(List<string> pProblems, Catalogue pCatalogue)
+    {
+        if (pCatalogue == null) return;
+        var known = pCatalogue.products.Select(p => p.id).ToHashSet();
+        foreach (var file in LayoutLoader.AllFiles())
+        {
+            LayoutDefinition layout;
+            try
+            {
+                layout = LayoutLoader.LoadFile(file);
+            }
+            catch (ContentLoadException)
+            {
+                continue;
+            }
+            string name = "content/" + LayoutLoader.Folder + "/" + Path.GetFileName(file);
+            foreach (var bench in layout.stations.Where(st => st.kind == LayoutLoader.KindCombine))
+            {
+                foreach (var recipe in bench.recipes)
+                    if (!known.Contains(recipe.resultID))
+                        pProblems.Add(name + ": " + recipe.path + ".resultID: product " + recipe.resultID + " is not in the catalogue");
+                for (int k = 0; k < bench.slots.Count; k++)
+                    foreach (var id in bench.slots[k])
+                    {
+                        var ingredient = layout.Find(id);
+                        if (ingredient != null && !known.Contains(ingredient.productID))
+                            pProblems.Add(name + ": " + bench.path + ".slots[" + k + "]: station " + id + " sells product " + ingredient.productID + ", which is not in the catalogue");
+                    }
+            }
+        }
     }
 
     private static string Ranges(List<int> pNumbers) =>

@@ -11,8 +11,11 @@ public class AutoplayLevelTests : EngineTest
     public static TheoryData<int, float> LevelsAndReactions()
     {
         var data = new TheoryData<int, float>();
-        int count = Directory.GetFiles(Path.Combine(Resources.contentRoot, "levels"), "Level_*.txt").Length;
-        for (int level = 1; level <= count; level++)
+        // Level numbers need not run without gaps: each shop's levels have their own range.
+        var levels = Directory.GetFiles(Path.Combine(Resources.contentRoot, "levels"), "Level_*.txt")
+            .Select(f => int.TryParse(Path.GetFileNameWithoutExtension(f).AsSpan("Level_".Length), out var n) ? n : -1)
+            .Where(n => n > 0).OrderBy(n => n);
+        foreach (int level in levels)
         {
             data.Add(level, 0.3f);
             data.Add(level, 1.0f);

@@ -51,7 +51,9 @@ public class ContentCatalogueLoaderTests
         var c = CatalogueLoader.Load();
         Assert.Equal(0.5f, c.defaultTimerLength);
         Assert.Equal(100, c.cashForStar);
-        Assert.Equal(new[] { "product_milk", "product_eggs", "product_bread", "product_apples", "product_cheese", "product_honey", "product_flour" },
+        Assert.Equal(new[] { "product_milk", "product_eggs", "product_bread", "product_apples", "product_cheese", "product_honey", "product_flour",
+            "product_butter", "product_jam", "product_strawberries", "product_eggbox", "product_apple_bag", "product_cheese_wedge",
+            "product_honey_bread", "product_jam_bread", "product_strawberry_bread" },
             c.products.OrderBy(p => p.id).Select(p => p.sprite.name));
         Assert.All(c.products, p => Assert.Equal(("Taking", 0f), (p.animations.animationName, p.animations.animationNameLength)));
         Assert.Equal(new[] { "heart", "heart_gold", "heart_lost", "star", "coin", "clock", "arrow" }, c.extraSymbols.Select(s => s.name));

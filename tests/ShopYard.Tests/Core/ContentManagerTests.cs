@@ -71,10 +71,10 @@ public class ContentManagerTests : EngineTest
         MakeScene();
         Assert.Equal(0.5f, content.defaultTimerLength);
         Assert.Equal(100, content.cashForStar);
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, content.productDictionary.Select(p => p.id));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 31, 32, 33, 34, 35, 36, 40, 41, 42 }, content.productDictionary.Select(p => p.id));
         Assert.Equal("product_milk", content.GetSprite(CONTENTTYPE.PRODUCTS, 1).name);
         Assert.Equal("heart", content.GetSprite(CONTENTTYPE.EXTRASYMBOLS, 0).name);
-        Assert.Equal(new[] { 1, 2, 3, 10, 11, 12, 13, 20, 30, 31, 40, 50 }, content.actionPointDictionary.Select(a => a.id));
+        Assert.Equal(new[] { 1, 2, 3, 10, 11, 12, 13, 20, 30, 31, 40, 50, 41, 42, 43, 44, 60, 61, 62, 63, 64, 70, 80 }, content.actionPointDictionary.Select(a => a.id));
         Assert.All(content.actionPointDictionary, a => Assert.StartsWith("station_", a.sprite.name));
         Assert.Equal("Taking", content.GetCustomerAnimation(4));
         Assert.Equal(0.5f, content.GetCustomerAnimationLength(4));

@@ -185,9 +185,9 @@ public class MiniGameSceneTests : GameSceneTest
         Assert.NotEqual(at, _worldValue);
 
         // Held for 0.7 s the bottle is about half full; the help then pours on by itself at a third of the speed.
-        milk.dragKnob.Press();
+        milk.dragKnob.OnPointerDown(null);
         host.Advance(0.7f);
-        milk.OnRelease();
+        milk.dragKnob.OnPointerUp(null);
         Assert.InRange(milk.currentFill, 0.5f, 0.56f);
         host.Advance(0.25f);
         Assert.InRange(milk.currentFill, 0.5f, 0.56f);
@@ -198,6 +198,23 @@ public class MiniGameSceneTests : GameSceneTest
         Assert.True(milk.milkLid.gameObject.activeSelf);
         Assert.True(host.RunUntil(() => _customer.isEating, 3f));
         Assert.Equal(1, _done);
+    }
+
+    [Fact]
+    public void AHeldBottleFillsInAboutOneAndAThirdSecondsThoughItsHelpComesOnAfterOne()
+    {
+        var game = Open(MiniGameNames.Milk);
+        var milk = PopUp<PopUpMiniActionMilk>(MiniGameNames.Milk);
+        host.Advance(Intro);
+        milk.dragKnob.OnPointerDown(null);
+        host.Advance(1.25f);
+        Assert.True(milk.dragKnob.isHelping);
+        Assert.False(milk.isFull);
+        host.Advance(0.15f);
+        Assert.True(milk.isFull);
+        // Full once: the lid is on, the control gone, and the pop-up closes while the control is still held.
+        Assert.False(milk.dragKnob.gameObject.activeSelf);
+        Assert.True(host.RunUntil(() => game.gameState == GAMESTATE.PLAY, 3f));
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public class ActionPointGetProductCombine : ActionPointGetProduct
 
     public bool IsCombining => combineSpeedBubble != null;
 
+    /// <summary>A visit starts a combination: it hands the player nothing and reaches no customer.</summary>
+    public override StationOffer GetPlayerOffer() => StationOffer.Nothing;
+
     public override void Init()
     {
         base.Init();

@@ -23,7 +23,8 @@ public class StationOfferTests : EngineTest
         { "shelf", "serves product 3 in stock " },
         { "empty limited shelf", "serves product 3 none now " },
         { "shelf the player may not take from", "serves " },
-        { "combination shelf", "serves product 3 in stock " },
+        // A visit to the bench starts a combination; it hands over nothing and reaches nobody waiting.
+        { "combination shelf", "" },
         { "info point", "serves " },
         { "counter", "hands " },
         { "crate", "restocks Shelf " },

@@ -4,5 +4,10 @@ namespace ShopYard.Bench;
 
 public static class Program
 {
-    public static void Main(string[] pArgs) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(pArgs);
+    public static int Main(string[] pArgs)
+    {
+        if (pArgs.Length > 0 && pArgs[0] == "levels") return LevelsLoop.Run(pArgs);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(pArgs);
+        return 0;
+    }
 }

@@ -27,6 +27,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            GameObject.hierarchyVersion++;
             gameObject?.RefreshComponent(this);
         }
     }

@@ -14,8 +14,15 @@ public sealed class GameObject
     public Transform transform { get; }
     public Scene scene { get; internal set; }
 
+    /// <summary>Bumped whenever objects appear, go, are switched on or off, change parent or order, or gain or switch
+    /// components: what can change which element a resting pointer is over, apart from plain moves.</summary>
+    public static int hierarchyVersion { get; internal set; }
+
+    internal static void ResetStatics() => hierarchyVersion = 0;
+
     public GameObject(string pName = "GameObject", Transform pParent = null)
     {
+        hierarchyVersion++;
         name = pName;
         transform = new Transform(this);
         if (pParent != null)
@@ -51,6 +58,7 @@ public sealed class GameObject
         if (pComponent.gameObject == this) return pComponent;
         pComponent.gameObject = this;
         _components.Add(pComponent);
+        hierarchyVersion++;
         if (destroyed)
         {
             pComponent.destroyed = true;
@@ -100,6 +108,7 @@ public sealed class GameObject
     {
         if (_activeSelf == pActive) return;
         _activeSelf = pActive;
+        hierarchyVersion++;
         RefreshHierarchyActive();
     }
 
@@ -145,6 +154,7 @@ public sealed class GameObject
 
     private void DisableForDestroy()
     {
+        hierarchyVersion++;
         destroyed = true;
         _activeInHierarchy = false;
         for (int i = 0; i < _components.Count; i++)

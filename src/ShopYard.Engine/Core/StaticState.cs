@@ -19,6 +19,7 @@ public static class StaticState
         Register(typeof(Pool), Pool.Reset);
         Register(typeof(SingletonLookup<>), () => { foreach (var clear in _singletonLookups) clear(); });
         Register(typeof(GameLoop), GameLoop.ResetStatics);
+        Register(typeof(GameObject), GameObject.ResetStatics);
         Register(typeof(Time), Time.Reset);
         Register(typeof(Input), Input.Reset);
         Register(typeof(Application), Application.Reset);

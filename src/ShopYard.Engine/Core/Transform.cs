@@ -104,6 +104,7 @@ public sealed class Transform
     public void SetParent(Transform pParent, bool pWorldPositionStays = true)
     {
         if (pParent == parent) return;
+        GameObject.hierarchyVersion++;
         for (var p = pParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{pParent.name}'.");
         Vector3 worldPos = position;
@@ -140,6 +141,7 @@ public sealed class Transform
     public void SetSiblingIndex(int pIndex)
     {
         if (parent == null) { gameObject.scene?.SetRootIndex(gameObject, pIndex); return; }
+        GameObject.hierarchyVersion++;
         var list = parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(pIndex, 0, list.Count), this);

@@ -29,6 +29,25 @@ public sealed class UiEventSystem : Component
     private int _lastHitFrame = -1;
     private Vector2 _lastHitPosition;
     private GameObject _lastHit;
+    private UiCanvas _lastHitCanvas;
+    private int _lastRaycastFrame = -1;
+    private bool _lastPresent, _lastHeld;
+    private Vector2 _lastRaycastPosition;
+    private bool _hasLastRaycastPosition;
+    private int _lastRaycastHierarchy;
+
+    /// <summary>A still pointer over a still interface hits what it hit: the walk over the whole tree is made when the
+    /// pointer moves, presses or lets go, when elements appear, go or are switched, and a few times a second besides,
+    /// so that hover also follows elements that only move under a resting pointer.</summary>
+    public const int RaycastEveryFrames = 6;
+
+    private bool NeedsRaycast(Vector2 pPosition, bool pPresent, bool pHeld, bool pDown, bool pUp)
+    {
+        if (_lastRaycastFrame < 0 || Time.frameCount < _lastRaycastFrame || pDown || pUp || pHeld != _lastHeld || pPresent != _lastPresent) return true;
+        if (!_hasLastRaycastPosition || pPosition != _lastRaycastPosition) return true;
+        if (GameObject.hierarchyVersion != _lastRaycastHierarchy) return true;
+        return Time.frameCount - _lastRaycastFrame >= RaycastEveryFrames;
+    }
 
     /// <summary>The event system that works, or null when there is none.</summary>
     public static UiEventSystem current => _systems.Count > 0 ? _systems[0] : null;
@@ -88,7 +107,10 @@ public sealed class UiEventSystem : Component
         _pressCanvas = null;
         _upTarget = _clickTarget = null;
         _lastHit = null;
+        _lastHitCanvas = null;
         _lastHitFrame = -1;
+        _lastRaycastFrame = -1;
+        _hasLastRaycastPosition = false;
         _hasLastPosition = false;
         _data.Clear();
     }
@@ -110,8 +132,20 @@ public sealed class UiEventSystem : Component
         _hasLastPosition = true;
         d.position = position;
 
-        UiCanvas hitCanvas = null;
-        var hit = present ? UiRaycast.Top(position, out hitCanvas) : null;
+        UiCanvas hitCanvas = _lastHitCanvas;
+        GameObject hit = _lastHit;
+        if (NeedsRaycast(position, present, held, down, up))
+        {
+            hitCanvas = null;
+            hit = present ? UiRaycast.Top(position, out hitCanvas) : null;
+            _lastRaycastFrame = Time.frameCount;
+            _lastRaycastPosition = position;
+            _hasLastRaycastPosition = true;
+            _lastRaycastHierarchy = GameObject.hierarchyVersion;
+            _lastHitCanvas = hitCanvas;
+        }
+        _lastPresent = present;
+        _lastHeld = held;
         _lastHit = hit;
         _lastHitFrame = Time.frameCount;
         _lastHitPosition = position;

@@ -19,6 +19,9 @@ public sealed class UiRect : Component
     {
         get
         {
+            // Most elements are anchored to a point: their size is their own, and walking up the parents would only
+            // multiply the parents' sizes by zero.
+            if (anchorMin == anchorMax) return sizeDelta;
             var parentSize = ParentSize();
             return parentSize * (anchorMax - anchorMin) + sizeDelta;
         }

@@ -13,15 +13,43 @@ public class SortingEntity : Component
     /// <summary>The point that decides the row instead of the entity's own position, such as a figure's feet.</summary>
     public Transform sortPoint;
 
+    private int _sortedVersion = -1, _sortedSourceVersion = -1;
+    private GroundTouchArea _sortedGrid;
+    private SortingContainer _sortedContainer;
+    private float _sortedDistance, _sortedOffset;
+
     // After every update, so that a figure is sorted where it walked to this frame.
     protected override void LateUpdate()
     {
-        if (autoSort) Sort();
+        if (autoSort && Moved()) Sort();
+    }
+
+    /// <summary>Whether the entity or its sort point moved (or the grid or depths changed) since the last sort:
+    /// most figures stand still most of the time.</summary>
+    private bool Moved()
+    {
+        var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint : transform;
+        return transform.version != _sortedVersion || source.version != _sortedSourceVersion
+            || !GroundTouchArea.HasInstance || GroundTouchArea.instance != _sortedGrid
+            || !SortingContainer.HasInstance || SortingContainer.instance != _sortedContainer || SortingContainer.instance.update
+            || SortingContainer.instance.zDistance != _sortedDistance || SortingContainer.instance.zOffset != _sortedOffset;
     }
 
     public void Sort()
     {
         if (!GroundTouchArea.HasInstance || !SortingContainer.HasInstance) return;
+        Place();
+        var sourceTransform = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint : transform;
+        _sortedVersion = transform.version;
+        _sortedSourceVersion = sourceTransform.version;
+        _sortedGrid = GroundTouchArea.instance;
+        _sortedContainer = SortingContainer.instance;
+        _sortedDistance = _sortedContainer.zDistance;
+        _sortedOffset = _sortedContainer.zOffset;
+    }
+
+    private void Place()
+    {
         var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint.position : transform.position;
         int row = GroundTouchArea.instance.GetGridIndex(new Vector2(source.X, source.Y)).y;
         var own = transform.position;

@@ -40,6 +40,10 @@ public class UIElementAnchor : Component
 
         var c = layer.size;
         var e = OwnRect()?.size ?? Vector2.Zero;
+        var key = new Placement(target.transform, target.transform.version, offset, screenClamp, c, e, camera, camera.transform.version,
+            camera.orthographic, camera.orthographicSize, camera.fieldOfView, Application.screenWidth, Application.screenHeight);
+        // Most anchored elements follow something that stands still under a still camera: nothing to work out again.
+        if (key == _placed && transform.version == _placedVersion) return;
         var v = camera.WorldToViewportPoint(target.transform.position + offset);
         if (v.Z < 0) v = -v;
         var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
@@ -51,7 +55,16 @@ public class UIElementAnchor : Component
         var current = transform.localPosition;
         var placed = new Vector3(p.X, p.Y, current.Z);
         if (placed != current) transform.localPosition = placed;
+        _placed = key;
+        _placedVersion = transform.version;
     }
+
+    /// <summary>Everything the element's place follows from.</summary>
+    private readonly record struct Placement(Transform target, int targetVersion, Vector3 offset, bool clamp, Vector2 layer, Vector2 element,
+        Camera camera, int cameraVersion, bool orthographic, float orthographicSize, float fieldOfView, int screenWidth, int screenHeight);
+
+    private Placement _placed;
+    private int _placedVersion = -1;
 
     /// <summary>Keeps an element of the given extent inside the layer's extent, both centred on 0. An element
     /// larger than the layer cannot fit either way and is centred.</summary>

@@ -85,6 +85,31 @@ public class UiEventSystemTests : EngineTest
         Assert.Equal(new[] { "Panel Exit" }, _log);
     }
 
+    /// <summary>A resting pointer is not tested against the whole interface every frame, but an element that slides
+    /// under it or away from it is still noticed within a few frames, and a click lands at once.</summary>
+    [Fact]
+    public void An_element_sliding_under_a_resting_pointer_is_noticed_within_a_few_frames()
+    {
+        var button = Box("Button", _canvas.transform, 300, 0);
+        WithProbe(button);
+        host.MovePointerCanvas(Vector2.Zero);
+        Assert.Empty(_log);
+
+        button.rect.anchoredPosition = Vector2.Zero;
+        host.Frames(UiEventSystem.RaycastEveryFrames);
+        Assert.Equal(new[] { "Button Enter" }, _log);
+
+        _log.Clear();
+        button.rect.anchoredPosition = new Vector2(-300, 0);
+        host.Frames(UiEventSystem.RaycastEveryFrames);
+        Assert.Equal(new[] { "Button Exit" }, _log);
+
+        _log.Clear();
+        button.rect.anchoredPosition = Vector2.Zero;
+        host.ClickCanvas(Vector2.Zero);
+        Assert.Equal(new[] { "Button Enter", "Button Down", "Button Up", "Button Click" }, _log);
+    }
+
     [Fact]
     public void Hover_ends_when_the_element_is_covered_or_the_pointer_leaves_the_window()
     {

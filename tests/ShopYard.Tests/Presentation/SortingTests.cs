@@ -73,6 +73,32 @@ public class SortingTests : EngineTest
         Assert.True(camera.WorldToViewportPoint(figure.transform.position).Z < camera.WorldToViewportPoint(prop.transform.position).Z);
     }
 
+    /// <summary>A figure that has stood still is not sorted again, but walking again, being carried by its parent
+    /// or new depth constants still give it its row's depth.</summary>
+    [Fact]
+    public void A_resting_figure_is_sorted_again_when_it_walks_is_carried_or_the_depths_change()
+    {
+        var world = BuildYard();
+        var group = new GameObject("Queue", world).transform;
+        var figure = MakeEntity(group, "Figure", 0f, RowCentre(3), true);
+        var walker = figure.AddComponent<Walker>();
+        host.Frames(3);
+        Assert.Equal(8f, figure.transform.position.Z, 4);
+
+        walker.next = new Vector3(0f, RowCentre(5), figure.transform.position.Z);
+        host.Frame();
+        Assert.Equal(10f, figure.transform.position.Z, 4);
+
+        group.position = new Vector3(0, RowCentre(1) - RowCentre(5), 0);
+        host.Frame();
+        Assert.Equal(6f, figure.transform.position.Z, 4);
+
+        _container.zOffset = 20f;
+        _container.zDistance = 2f;
+        host.Frame();
+        Assert.Equal(22f, figure.transform.position.Z, 4);
+    }
+
     [Fact]
     public void A_figure_with_a_sort_point_is_sorted_by_the_row_of_its_feet()
     {

@@ -88,6 +88,42 @@ public class UIElementAnchorTests : EngineTest
         }
     }
 
+    /// <summary>An element whose figure and camera stand still is not worked out again; whatever else changes its
+    /// place must still move it.</summary>
+    [Fact]
+    public void A_resting_element_moves_again_for_the_camera_the_screen_and_a_displacement()
+    {
+        BuildScene();
+        _figure.transform.position = new Vector3(2, 1, 0);
+        host.Frames(3);
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+
+        // Something else moved the element: it goes back over its figure.
+        _anchor.transform.localPosition = new Vector3(500, 500, 0);
+        host.Frame();
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+
+        // The camera pans: the figure is one unit further left on screen.
+        var camera = Camera.main;
+        camera.transform.position = new Vector3(1, 0, -10);
+        host.Frame();
+        AssertAt(Expected(new Vector3(1, 1, 0)), _anchor.transform);
+
+        // The camera zooms out to twice the view: the figure's offset from the centre halves.
+        camera.orthographicSize = HalfHeight * 2;
+        host.Frame();
+        AssertAt(Expected(new Vector3(0.5f, 0.5f, 0)), _anchor.transform);
+
+        // A narrower window sees less width at the same height, on a layer of another shape.
+        camera.orthographicSize = HalfHeight;
+        Application.screenWidth = 1440;
+        host.Frame();
+        var layer = _canvas.size;
+        Assert.Equal(1f / (2 * HalfHeight * 1440f / 1080f) * layer.X, _anchor.transform.localPosition.X, 2);
+        Assert.Equal(1f / (2 * HalfHeight) * layer.Y, _anchor.transform.localPosition.Y, 2);
+        Assert.NotEqual(Expected(new Vector3(1, 1, 0)), new Vector2(_anchor.transform.localPosition.X, _anchor.transform.localPosition.Y));
+    }
+
     [Fact]
     public void Enabling_the_element_places_it_at_once()
     {

@@ -19,6 +19,7 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery, IPrefe
     private readonly object _gate = new();
     private readonly object _saveGate = new();
     private bool _dirty;
+    private bool _holdBackup;
 
     public string folder { get; }
     public string filePath { get; }
@@ -144,7 +145,7 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery, IPrefe
                     stream.Write(bytes, 0, bytes.Length);
                     stream.Flush(true);
                 }
-                if (File.Exists(filePath)) File.Replace(temp, filePath, backupPath, true);
+                if (File.Exists(filePath)) File.Replace(temp, filePath, _holdBackup ? null : backupPath, true);
                 else File.Move(temp, filePath);
                 lastSaveProblem = null;
             }
@@ -171,6 +172,8 @@ public sealed class FilePreferences : IPreferences, IPreferencesRecovery, IPrefe
         }
         return values.TryGetValue(pKey, out pValue);
     }
+
+    public void HoldBackup() => _holdBackup = true;
 
     public string StoreAside(string pKey, string pText)
     {

@@ -9,6 +9,10 @@ public interface IPreferencesRecovery
     /// <summary>Keeps an unreadable text in a file beside the store and returns that file's path.</summary>
     string StoreAside(string pKey, string pText);
 
+    /// <summary>From now on writes replace the store without turning it into the backup: the backup holds the only
+    /// readable copy of something (the player's last good record) and must stay as it is.</summary>
+    void HoldBackup() { }
+
     /// <summary>Where the store lives.</summary>
     string filePath { get; }
 }

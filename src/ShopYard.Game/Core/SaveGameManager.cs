@@ -66,6 +66,8 @@ public class SaveGameManager : Singleton<SaveGameManager>
         if (!keptAside)
         {
             storedRecordProtected = true;
+            // Other entries (the window state) are still written; the backup may hold the last good record.
+            (prefs as IPreferencesRecovery)?.HoldBackup();
             DebugLog.LogError("SaveGame: the damaged record is the only copy of the player's progress; this session does not write over it.");
             SaveStatus.ReportFailure("the stored record is damaged and could not be kept aside");
             return;

@@ -13,6 +13,9 @@ public class SaveGameManagerTests : EngineTest
         public readonly List<(string key, string text)> aside = new();
         public int saveCount;
         public bool asideFails;
+        public bool backupHeld;
+
+        public void HoldBackup() => backupHeld = true;
 
         public bool HasKey(string pKey) => values.ContainsKey(pKey);
         public string GetString(string pKey, string pDefault = "") => values.TryGetValue(pKey, out var v) ? v : pDefault;
@@ -297,7 +300,12 @@ public class SaveGameManagerTests : EngineTest
         m.LoadGame();
         Assert.True(m.storedRecordProtected);
         Assert.Contains(DebugLog.lines, l => l.Contains(Damaged));
-        if (pRecoveringStore) Assert.Equal(GoodText, m.saveGame.ToJson());
+        if (pRecoveringStore)
+        {
+            Assert.Equal(GoodText, m.saveGame.ToJson());
+            // The backup's record is the last good copy: writes of other entries must not rotate it away.
+            Assert.True(((RecoveringPreferences)prefs).backupHeld);
+        }
 
         m.SetLevelStars(1, 1);
         m.SaveGame();

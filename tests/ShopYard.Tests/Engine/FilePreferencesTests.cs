@@ -76,6 +76,23 @@ public class FilePreferencesTests : EngineTest
     }
 
     [Fact]
+    public void A_held_backup_is_not_rotated_by_later_saves()
+    {
+        var prefs = Saved(("SaveGame", "good"));
+        prefs.SetString("SaveGame", "damaged");
+        prefs.Save();
+        prefs.HoldBackup();
+        prefs.SetString("WindowState", "w");
+        prefs.Save();
+        prefs.SetString("WindowState", "w2");
+        prefs.Save();
+
+        Assert.Equal("w2", new FilePreferences(_folder).GetString("WindowState"));
+        Assert.True(prefs.TryGetPrevious("SaveGame", out var previous));
+        Assert.Equal("good", previous);
+    }
+
+    [Fact]
     public void Save_without_changes_keeps_the_backup_as_it_is()
     {
         var prefs = Saved(("k", "1"));

@@ -37,9 +37,9 @@ public static class Multisampling
     {
         pMultisample = true;
         if (string.IsNullOrWhiteSpace(pStored)) return false;
-        try
+        if (!ShopYard.Engine.SafeJson.TryParse(pStored, out var parsed, out _)) return false;
+        using (var doc = parsed)
         {
-            using var doc = JsonDocument.Parse(pStored);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("multisample", out var m)
                 && m.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
@@ -47,7 +47,6 @@ public static class Multisampling
                 return true;
             }
         }
-        catch (JsonException) { }
         return false;
     }
 

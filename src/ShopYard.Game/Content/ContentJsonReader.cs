@@ -17,8 +17,10 @@ public static class ContentJsonReader
     public static string Resolve(string pResourcePath, string pFileName)
     {
         var file = Resources.Resolve(pResourcePath);
-        if (file == null) throw new ContentLoadException(pFileName, null, "file not found under " + Resources.contentRoot);
-        return file;
+        if (file != null) return file;
+        var folder = Path.Combine(Resources.contentRoot, pResourcePath + ".json");
+        if (Directory.Exists(folder)) throw new ContentLoadException(pFileName, null, "is a folder, not a file (" + folder + ")");
+        throw new ContentLoadException(pFileName, null, "file not found under " + Resources.contentRoot);
     }
 
     /// <summary>The whole text of a content file; one that cannot be read (a folder, an I/O error, bytes that are

@@ -10,6 +10,12 @@ namespace ShopYard.Game.Tools;
 /// the place. Exit 0 when all is well, 2 when anything is wrong.</summary>
 public static class ValidateCommand
 {
+    private static readonly System.Text.Json.JsonDocumentOptions TextOptions = new()
+    {
+        CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     private static readonly Regex LevelFile = new(@"^Level_(\d+)\.txt$", RegexOptions.CultureInvariant);
     private static readonly Regex Term = new(@"<([A-Za-z0-9_]+)>", RegexOptions.CultureInvariant);
 
@@ -119,14 +125,20 @@ public static class ValidateCommand
         var tables = new Dictionary<string, HashSet<string>>();
         foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>())
         {
-            try
+            // The game's own reader: a file it would skip is a file this check must name.
+            if (!SafeJson.TryParseFile(file, TextOptions, out var doc, out var problem))
             {
-                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                tables[Path.GetFileName(file)] = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
+                pProblems.Add(Relative(file) + ": cannot be read as a table of texts (" + OneLine(problem.ToString()) + ")");
+                continue;
             }
-            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            using (doc)
             {
-                pProblems.Add(Relative(file) + ": cannot be read as a table of texts (" + OneLine(e.Message) + ")");
+                if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object)
+                {
+                    pProblems.Add(Relative(file) + ": cannot be read as a table of texts (not a JSON object)");
+                    continue;
+                }
+                tables[Path.GetFileName(file)] = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
             }
         }
         if (tables.Count == 0)
@@ -328,14 +340,12 @@ public static class ValidateCommand
         var tables = new Dictionary<string, HashSet<string>>();
         foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>())
         {
-            try
+            // The texts' own check reports a file that cannot be read.
+            if (!SafeJson.TryParseFile(file, TextOptions, out var doc, out _)) continue;
+            using (doc)
             {
-                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                tables[Path.GetFileName(file)] = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
-            }
-            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
-            {
-                // The texts' own check reports the file.
+                if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object)
+                    tables[Path.GetFileName(file)] = doc.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
             }
         }
         return tables;

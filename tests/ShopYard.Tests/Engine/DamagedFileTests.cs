@@ -212,4 +212,41 @@ public class DamagedFileTests : EngineTest
         Assert.False(SafeJson.TryDecode(new byte[] { (byte)'"', 0x80, (byte)'"' }, out _, out var problem));
         Assert.Contains("UTF-8", problem.reason);
     }
+
+    private string CopyOfContent()
+    {
+        var root = Path.Combine(_dir, "content");
+        void Copy(string pFrom, string pTo)
+        {
+            Directory.CreateDirectory(pTo);
+            foreach (var f in Directory.GetFiles(pFrom)) File.Copy(f, Path.Combine(pTo, Path.GetFileName(f)));
+            foreach (var d in Directory.GetDirectories(pFrom)) Copy(d, Path.Combine(pTo, Path.GetFileName(d)));
+        }
+        Copy(Resources.FindContentRoot(AppContext.BaseDirectory), root);
+        Resources.contentRoot = root;
+        return root;
+    }
+
+    [Fact]
+    public void A_folder_where_a_content_file_should_be_is_named_as_one()
+    {
+        var root = CopyOfContent();
+        File.Delete(Path.Combine(root, "skills.json"));
+        Directory.CreateDirectory(Path.Combine(root, "skills.json"));
+        var e = Assert.Throws<ContentLoadException>(() => SkillTableLoader.Load());
+        Assert.Contains("is a folder", e.problem);
+    }
+
+    [Theory]
+    [InlineData("invalid UTF-8")]
+    [InlineData("surrogate in key")]
+    public void Validate_names_a_texts_file_the_game_would_skip(string pKind)
+    {
+        var root = CopyOfContent();
+        var german = Path.Combine(root, "texts", "German.json");
+        File.WriteAllBytes(german, Damage(File.ReadAllText(german), pKind));
+        var output = new StringWriter();
+        Assert.Equal(2, ShopYard.Game.Tools.ValidateCommand.Run(output));
+        Assert.Contains(output.ToString().Split('\n'), l => l.Contains("German.json: cannot be read as a table of texts"));
+    }
 }

@@ -46,6 +46,10 @@ public abstract class FuzzTarget
 
     protected abstract FuzzResult Judge(int pSeed, byte[] pInput);
 
+    /// <summary>One frame of the engine: what a destroyed object leaves in the engine's queues (starts due, tweens)
+    /// goes at a frame, and a fuzzer that never runs one would pile it up.</summary>
+    protected static void Settle() => GameLoop.Tick(1f / 60f);
+
     /// <summary>Where the shipped content is: the seeds are read from it and never written.</summary>
     public static string ShippedContent => _shipped ??= Resources.FindContentRoot(AppContext.BaseDirectory)
         ?? throw new DirectoryNotFoundException("the content folder was not found above " + AppContext.BaseDirectory);

@@ -101,8 +101,14 @@ public static class Program
             Environment.Exit(3);
         }, null, 1000, 1000);
 
+        var progress = Stopwatch.StartNew();
         for (int i = 0; i < pInputs; i++)
         {
+            if (progress.Elapsed.TotalSeconds >= 30)
+            {
+                progress.Restart();
+                Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1} of {2} inputs, {3:0} s", pTarget.name, i, pInputs, clock.Elapsed.TotalSeconds));
+            }
             currentSeed = mutator.random.Next(seeds.Count);
             current = mutator.Mutate(seeds[currentSeed], seeds);
             Interlocked.Exchange(ref started, Stopwatch.GetTimestamp());

@@ -344,6 +344,7 @@ public sealed class FiguresTarget : ContentFileTarget
         finally
         {
             SceneManager.DestroyImmediate(root);
+            Settle();
         }
         return FuzzResult.Accepted;
     }
@@ -378,6 +379,7 @@ public sealed class LayoutTarget : ContentFileTarget
         finally
         {
             SceneManager.DestroyImmediate(root);
+            Settle();
         }
         return problems.Count == 0 ? FuzzResult.Accepted : FuzzResult.Rejected(problems[0]);
     }

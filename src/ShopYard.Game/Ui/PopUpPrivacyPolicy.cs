@@ -12,6 +12,10 @@ public class PopUpPrivacyPolicy : PopUpBase
     public UiButton button;
     private Action _callback;
     public CanvasGroup toggleCanvasGroup;
+    /// <summary>A gold ring around the check box, flashed when Accept is pressed before the box is ticked.</summary>
+    public UiImage consentHighlight;
+
+    private System.Numerics.Vector3? _boxRest;
 
     public void Init(Action pCallback)
     {
@@ -35,6 +39,27 @@ public class PopUpPrivacyPolicy : PopUpBase
         // A second click while the pop-up slides away must not agree twice.
         _callback = null;
         callback();
+    }
+
+    /// <summary>Accept pressed while the box is not ticked: the box shakes and its ring flashes, so the player sees
+    /// what is still to do.</summary>
+    public void PointAtTheBox()
+    {
+        if (toggle == null || toggle.isOn) return;
+        var box = toggle.gameObject;
+        _boxRest ??= box.transform.localPosition;
+        var rest = _boxRest.Value;
+        Tweens.Cancel(box);
+        box.transform.localPosition = rest;
+        Tweens.MoveLocal(box, rest + new System.Numerics.Vector3(16f, 0f, 0f), 0.06f).SetEase(Ease.InOutSine).SetLoops(5, LoopType.PingPong)
+            .OnComplete(() => box.transform.localPosition = rest);
+        if (SoundManager.HasInstance) SoundManager.instance.PlaySound(SOUNDTYPE.ERROR, 1f);
+        if (consentHighlight == null) return;
+        Tweens.Cancel(consentHighlight.gameObject);
+        consentHighlight.gameObject.SetActive(true);
+        consentHighlight.SetAlpha(1f);
+        Tweens.Alpha(consentHighlight, 0f, 0.9f).SetDelay(0.4f).SetEase(Ease.InSine)
+            .OnComplete(() => consentHighlight.gameObject.SetActive(false));
     }
 
     /// <summary>The confirm action every opener uses: remember the consent at once, then close.</summary>

@@ -42,8 +42,16 @@ public static class PrivacyBuilder
 
         var check = Widgets.Rect("ConsentRow", panel.transform).Place(Centre, new Vector2(0, -135), new Vector2(1000, 110));
         popUp.toggleCanvasGroup = check.gameObject.AddComponent<CanvasGroup>();
+        // A gold halo behind the box: the box covers its middle.
+        var ring = Widgets.Image("ConsentHighlight", check.transform, Palette.gold, ImageShape.RoundedRectangle).Place(Left, new Vector2(44, 0), new Vector2(128, 128));
+        ring.cornerRadius = 30f;
+        ring.raycastTarget = false;
+        ring.gameObject.SetActive(false);
+        popUp.consentHighlight = ring;
         var toggle = Widgets.Toggle("ConsentToggle", check.transform, Palette.cream, Palette.grass);
-        toggle.gameObject.GetComponent<UiRect>().Place(Left, new Vector2(60, 0), new Vector2(96, 96));
+        // Pivoted at its middle, where its check mark and tick were laid out: a pivot moved to the edge afterwards
+        // would leave them beside the box.
+        toggle.gameObject.GetComponent<UiRect>().Place(Left, new Vector2(60 + 48, 0), new Vector2(96, 96), Centre);
         var box = toggle.gameObject.GetComponent<UiImage>();
         box.cornerRadius = 20f;
         box.outlineColor = Palette.woodDark;
@@ -65,6 +73,7 @@ public static class PrivacyBuilder
         var accept = PopUpStyle.Button("AcceptButton", panel.transform, Centre, new Vector2(0, -280), new Vector2(440, 124),
             Palette.grass, Palette.grassDark, "<ACCEPT>", 58, popUp.ButtonPress);
         popUp.button = accept;
+        accept.gameObject.AddComponent<ClickWhileDisabled>().onClick = popUp.PointAtTheBox;
         return root;
     }
 }

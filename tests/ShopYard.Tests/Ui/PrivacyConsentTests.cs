@@ -101,4 +101,37 @@ public class PrivacyConsentTests : EngineTest
         Assert.True(privacy.toggle.isOn);
         Assert.True(privacy.button.interactable);
     }
+
+    private static UiBox BoxOf(string pName) =>
+        CustomerBubbleLayout.BoxOf(SceneManager.FindObjectsOfType<UiRect>().First(r => r.name == pName));
+
+    [Fact]
+    public void The_tick_sits_in_its_box()
+    {
+        Open(false);
+        host.Click("ConsentToggle");
+        host.Advance(0.5f);
+        Assert.True(privacy.toggle.isOn);
+        var box = BoxOf("ConsentToggle");
+        var tick = BoxOf("Tick");
+        Assert.True(tick.size.X > 0.5f * box.size.X, "the tick is " + tick.size + " in a box of " + box.size);
+        Assert.True(tick.AreaOutside(box.Grow(6f)) == 0f, "the tick " + tick + " is not in the box " + box);
+    }
+
+    [Fact]
+    public void Accept_while_unticked_points_at_the_box()
+    {
+        Open(false);
+        var box = SceneManager.FindObjectsOfType<UiRect>().First(r => r.name == "ConsentToggle");
+        var rest = box.transform.localPosition;
+
+        host.Click("AcceptButton");
+        host.Advance(0.1f);
+        Assert.True(box.transform.localPosition != rest || box.transform.localScale != System.Numerics.Vector3.One, "the box did not move");
+        Assert.True(privacy.consentHighlight.gameObject.activeInHierarchy);
+
+        host.Advance(1.5f);
+        Assert.Equal(rest, box.transform.localPosition);
+        Assert.False(StoredPrivacy());
+    }
 }

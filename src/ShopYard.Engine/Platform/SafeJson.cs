@@ -120,6 +120,64 @@ public static class SafeJson
     public static bool TryParse(string pText, out JsonDocument pDocument, out JsonReadProblem pProblem) =>
         TryParse(pText, default, out pDocument, out pProblem);
 
+    /// <summary>Parses without decoding the texts, for a reader that saves what it can member by member: it must read
+    /// every name and text through <see cref="TryGetName"/> and <see cref="TryGetString"/>.</summary>
+    public static bool TryParseMemberwise(string pText, out JsonDocument pDocument, out JsonReadProblem pProblem)
+    {
+        pDocument = null;
+        pProblem = null;
+        if (string.IsNullOrWhiteSpace(pText))
+        {
+            pProblem = new JsonReadProblem(pText == null ? "no text" : "empty");
+            return false;
+        }
+        try
+        {
+            pDocument = JsonDocument.Parse(pText);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber.HasValue ? "line " + (e.LineNumber + 1) + ", column " + ((e.BytePositionInLine ?? 0) + 1) : null;
+            pProblem = new JsonReadProblem("not valid JSON (" + FirstSentence(e.Message) + ")", where, e);
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            pProblem = new JsonReadProblem("not valid JSON (" + FirstSentence(e.Message) + ")", null, e);
+            return false;
+        }
+    }
+
+    /// <summary>A text element's value; false when it holds an escape that is no character (a lone surrogate).</summary>
+    public static bool TryGetString(JsonElement pElement, out string pValue)
+    {
+        try
+        {
+            pValue = pElement.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            pValue = null;
+            return false;
+        }
+    }
+
+    public static bool TryGetName(JsonProperty pMember, out string pName)
+    {
+        try
+        {
+            pName = pMember.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            pName = null;
+            return false;
+        }
+    }
+
     /// <summary>Reads and parses a file in one step.</summary>
     public static bool TryParseFile(string pPath, JsonDocumentOptions pOptions, out JsonDocument pDocument, out JsonReadProblem pProblem)
     {

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using ShopYard.Engine;
 
 namespace ShopYard.Game.Core;
 
@@ -84,7 +85,8 @@ public sealed class SaveGame
     /// <paramref name="pProblems"/> (when given), so one damaged member never costs the rest of the progress.</summary>
     public static SaveGame FromJson(string pText, List<string> pProblems = null)
     {
-        if (!ShopYard.Engine.SafeJson.TryParse(pText, out var doc, out var problem))
+        // Member by member: a text that cannot be decoded costs that member only, never the rest of the progress.
+        if (!SafeJson.TryParseMemberwise(pText, out var doc, out var problem))
         {
             pProblems?.Add(problem.ToString());
             return null;
@@ -96,18 +98,23 @@ public sealed class SaveGame
             foreach (var member in doc.RootElement.EnumerateObject())
             {
                 var v = member.Value;
-                switch (member.Name)
+                if (!SafeJson.TryGetName(member, out var name))
                 {
-                    case "useMusic": ReadBool(v, member.Name, ref record.useMusic, pProblems); break;
-                    case "useSound": ReadBool(v, member.Name, ref record.useSound, pProblems); break;
-                    case "showHints": ReadBool(v, member.Name, ref record.showHints, pProblems); break;
-                    case "privacy": ReadBool(v, member.Name, ref record.privacy, pProblems); break;
-                    case "language": ReadString(v, member.Name, ref record.language, pProblems); break;
-                    case "playerName": ReadString(v, member.Name, ref record.playerName, pProblems); break;
+                    pProblems?.Add("a member whose name is not readable text was dropped");
+                    continue;
+                }
+                switch (name)
+                {
+                    case "useMusic": ReadBool(v, name, ref record.useMusic, pProblems); break;
+                    case "useSound": ReadBool(v, name, ref record.useSound, pProblems); break;
+                    case "showHints": ReadBool(v, name, ref record.showHints, pProblems); break;
+                    case "privacy": ReadBool(v, name, ref record.privacy, pProblems); break;
+                    case "language": ReadString(v, name, ref record.language, pProblems); break;
+                    case "playerName": ReadString(v, name, ref record.playerName, pProblems); break;
                     case "levelStars": record.levelStars = ReadStars(v, pProblems); break;
                     case "skills": record.skills = ReadSkills(v, pProblems); break;
-                    case "currentLevel": ReadInt(v, member.Name, ref record.currentLevel, pProblems); break;
-                    case "money": ReadInt(v, member.Name, ref record.money, pProblems); break;
+                    case "currentLevel": ReadInt(v, name, ref record.currentLevel, pProblems); break;
+                    case "money": ReadInt(v, name, ref record.money, pProblems); break;
                 }
             }
             return record;
@@ -127,7 +134,15 @@ public sealed class SaveGame
 
     private static void ReadString(JsonElement v, string pName, ref string pField, List<string> pProblems)
     {
-        if (v.ValueKind == JsonValueKind.String) pField = v.GetString();
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            if (SafeJson.TryGetString(v, out var text)) pField = text;
+            else
+            {
+                pField = "";
+                pProblems?.Add(pName + ": expected a text, found one that is not readable text");
+            }
+        }
         else if (v.ValueKind == JsonValueKind.Null) pField = "";
         else
         {
@@ -204,7 +219,8 @@ public sealed class SaveGame
             bool usable = true;
             foreach (var m in e.EnumerateObject())
             {
-                if (m.Name == "id")
+                if (!SafeJson.TryGetName(m, out var memberName)) continue;
+                if (memberName == "id")
                 {
                     // A level that cannot be told which skill it belongs to is dropped rather than given to skill 0.
                     if (TryInt(m.Value, out var id)) entry.id = id;
@@ -214,7 +230,7 @@ public sealed class SaveGame
                         Problem(pProblems, where + ".id", "expected a whole number", m.Value);
                     }
                 }
-                else if (m.Name == "currentLevel")
+                else if (memberName == "currentLevel")
                 {
                     ReadInt(m.Value, where + ".currentLevel", ref entry.currentLevel, pProblems);
                 }
@@ -229,7 +245,7 @@ public sealed class SaveGame
         if (pProblems == null) return;
         var found = pFound.ValueKind switch
         {
-            JsonValueKind.String => "the text \"" + Shorten(pFound.GetString()) + "\"",
+            JsonValueKind.String => SafeJson.TryGetString(pFound, out var text) ? "the text \"" + Shorten(text) + "\"" : "a text that is not readable",
             JsonValueKind.Null => "null",
             JsonValueKind.Array => "a list",
             JsonValueKind.Object => "an object",

@@ -300,12 +300,11 @@ public class SaveGameManagerTests : EngineTest
         m.LoadGame();
         Assert.True(m.storedRecordProtected);
         Assert.Contains(DebugLog.lines, l => l.Contains(Damaged));
-        if (pRecoveringStore)
-        {
-            Assert.Equal(GoodText, m.saveGame.ToJson());
-            // The backup's record is the last good copy: writes of other entries must not rotate it away.
-            Assert.True(((RecoveringPreferences)prefs).backupHeld);
-        }
+        // What could be read of it is played on; only the undecodable name is lost.
+        Assert.Equal(new[] { 3, 3, 3, 3 }, m.saveGame.levelStars);
+        Assert.Equal("", m.saveGame.playerName);
+        // The backup may hold the last good copy: writes of other entries must not rotate it away.
+        if (pRecoveringStore) Assert.True(((RecoveringPreferences)prefs).backupHeld);
 
         m.SetLevelStars(1, 1);
         m.SaveGame();

@@ -154,12 +154,15 @@ public class DamagedFileTests : EngineTest
         else Assert.True(Directory.Exists(path));
     }
 
+    /// <summary>A record that still parses loses only its undecodable members (the progress stays); one that does not
+    /// parse gives way to the previous save. Either way the damaged text is kept beside the store, and what the
+    /// player continues with is what the store holds after quitting.</summary>
     [Theory]
-    [InlineData("surrogate in key")]
-    [InlineData("surrogate in value")]
-    [InlineData("truncated")]
-    [InlineData("NUL")]
-    public void A_damaged_record_inside_a_readable_store_is_kept_aside_and_the_previous_record_used(string pKind)
+    [InlineData("surrogate in key", 999)]
+    [InlineData("surrogate in value", 999)]
+    [InlineData("truncated", 250)]
+    [InlineData("NUL", 250)]
+    public void A_damaged_record_inside_a_readable_store_is_kept_aside_and_its_progress_survives_a_quit(string pKind, int pMoney)
     {
         var damaged = Encoding.UTF8.GetString(Damage(Record.Replace("250", "999"), pKind));
         var store = Path.Combine(_dir, "store");
@@ -173,10 +176,12 @@ public class DamagedFileTests : EngineTest
         m.LoadGame();
         Application.Quit();
 
-        Assert.Equal(250, m.saveGame.money);
+        Assert.Equal(pMoney, m.saveGame.money);
         Assert.Equal(new[] { 3, 2, 1 }, m.saveGame.levelStars);
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(store, "SaveGame.corrupt-*"))));
-        Assert.Equal(Record, new FilePreferences(store).GetString("SaveGame"));
+        var stored = SaveGame.FromJson(new FilePreferences(store).GetString("SaveGame"));
+        Assert.Equal(m.saveGame.ToJson(), stored.ToJson());
+        Assert.Equal(pMoney, stored.money);
     }
 
     [Theory]

@@ -143,7 +143,12 @@ public static class Program
     /// <summary>The exception and the first frame of the game's own code, or the broken promise.</summary>
     private static string Signature(FuzzResult pResult)
     {
-        if (pResult.error == null) return pResult.detail.Split('(')[0].Trim();
+        if (pResult.error == null)
+        {
+            // The same broken promise about different values is one fault: quoted values and numbers are left out.
+            var text = System.Text.RegularExpressions.Regex.Replace(pResult.detail ?? "", "'[^']*'|\"[^\"]*\"", "'…'");
+            return System.Text.RegularExpressions.Regex.Replace(text, "[0-9]+", "#");
+        }
         var frame = new StackTrace(pResult.error, false).GetFrames()
             .Select(f => f.GetMethod())
             .FirstOrDefault(m => m?.DeclaringType?.Namespace?.StartsWith("ShopYard", StringComparison.Ordinal) == true);

@@ -33,16 +33,25 @@ public class ActionPointManager : Singleton<ActionPointManager>
     /// <summary>Applies the level's "id(value),id(value)" text; blanks anywhere are ignored.</summary>
     public void CustomizeActionPoints(string pInput)
     {
-        if (string.IsNullOrEmpty(pInput)) return;
+        foreach (var (stationId, value) in ParseCustom(pInput, LevelName())) SetCustomization(stationId, value);
+    }
+
+    /// <summary>The pairs of a level's custom text, in order; a piece that is not id(value) with whole numbers throws
+    /// <see cref="LevelLoadException"/> naming <paramref name="pSourceName"/>.</summary>
+    public static List<(int id, int value)> ParseCustom(string pInput, string pSourceName)
+    {
+        var pairs = new List<(int, int)>();
+        if (string.IsNullOrEmpty(pInput)) return pairs;
         foreach (var piece in ToolCollection.RemoveWhitespace(pInput).Split(','))
         {
             var parts = piece.Split('(', ')');
             if (parts.Length < 2
                 || !int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int stationId)
                 || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-                throw new LevelLoadException(LevelName(), LevelLoader.CustomTag, "'" + piece + "' is not of the form id(value) with whole numbers");
-            SetCustomization(stationId, value);
+                throw new LevelLoadException(pSourceName, LevelLoader.CustomTag, "'" + piece + "' is not of the form id(value) with whole numbers");
+            pairs.Add((stationId, value));
         }
+        return pairs;
     }
 
     /// <summary>Gives the value to the first station with that id; none matching does nothing.</summary>

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using ShopYard.Engine;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
+using ShopYard.Game.Stations;
 using ShopYard.Game.Content;
 
 namespace ShopYard.Game.Tools;
@@ -274,6 +275,14 @@ public static class ValidateCommand
         if (level.maxCustomer < 1) pProblems.Add(pName + ": [MaxCustomer] must be at least 1");
         if (level.customerInterval < 0) pProblems.Add(pName + ": [CustomerInterval] must not be negative");
         if (!string.IsNullOrEmpty(level.inGameCutScene)) CheckLevelCutScene(level, pName, pProblems);
+        try
+        {
+            ActionPointManager.ParseCustom(level.custom, pName);
+        }
+        catch (LevelLoadException e)
+        {
+            pProblems.Add(e.Message);
+        }
         var customers = ParseCustomers(level, pName, pProblems, out int allHeartActions, out int lastHeartActions);
         if (customers == null) return;
         for (int i = 0; i < customers.Count; i++)

@@ -35,6 +35,8 @@ public class FuzzFindingsTests : EngineTest
             ("game", "figures.json", () => Utf8(ReplaceFirst(Shipped("figures.json"), "\"kind\": \"", "\"kind\": \"\\ud800")), false),
         ["unreadable figures left level 1 open for ever"] =
             ("game", "figures.json", () => Utf8("{ \"clips\": ["), true),
+        ["--validate passed a [Custom] value that stops the level at its start"] =
+            ("game", "levels/Level_1.txt", () => Utf8(Shipped("levels/Level_1.txt").Replace("[Custom]", "[Custom]\u00e9")), false),
         ["lone surrogate in the preferences text crashed every start"] =
             ("preferences", null, () => Utf8("{\"SaveGame\": \"{}\", \"x\\ud800\": \"1\"}"), false),
         ["lone surrogate inside the save record wiped the progress at quit"] =

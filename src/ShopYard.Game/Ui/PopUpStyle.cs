@@ -79,10 +79,11 @@ internal static class PopUpStyle
     }
 
     /// <summary>The round red cross in the panel's top right corner.</summary>
-    public static UiButton CloseButton(Transform pPanel, Action pAction)
+    /// <summary>The round red cross, centred on the panel's top-right corner or moved from there.</summary>
+    public static UiButton CloseButton(Transform pPanel, Action pAction, Vector2? pFromCorner = null)
     {
         var button = Widgets.Button("Close", pPanel, Palette.red, pAction, ImageShape.Circle);
-        button.gameObject.GetComponent<UiRect>().Place(TopRight, new Vector2(-4, -4), new Vector2(104, 104), Centre);
+        button.gameObject.GetComponent<UiRect>().Place(TopRight, pFromCorner ?? new Vector2(-4, -4), new Vector2(104, 104), Centre);
         var image = button.gameObject.GetComponent<UiImage>();
         image.outlineColor = Palette.woodDark;
         image.outlineWidth = 6f;

@@ -27,7 +27,8 @@ public static class UpgradesBuilder
 
         Ribbon(panel.transform, "<UPGRADES>", 700);
         BuildMoney(popUp, panel.transform);
-        popUp.closeButton = CloseButton(panel.transform, popUp.Close).gameObject;
+        // The panel's top corner lies under the HUD's corner buttons on a 16:9 window; the cross goes down the edge.
+        popUp.closeButton = CloseButton(panel.transform, popUp.Close, new Vector2(-4, -150)).gameObject;
         BuildCards(popUp, panel.transform);
         BuildDetails(popUp, panel.transform);
 

@@ -102,4 +102,25 @@ public class WindowShapeTests : GameSceneTest
         host.Advance(1f);
         AssertYardAndHudFit(900, 600);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_upgrades_cross_sits_over_no_button_of_the_hud(int pWidth, int pHeight)
+    {
+        Screen(pWidth, pHeight);
+        StartLevel(1);
+        var gui = GuiManager.instance;
+        gui.SetGuiVisible(true);
+        gui.OpenShop();
+        host.Advance(1.5f);
+        var popUp = PopUpManager.instance.GetPopUp("PopUpUpgrades").GetComponent<PopUpUpgrades>();
+        var cross = CustomerBubbleLayout.BoxOf(popUp.closeButton.GetComponent<UiRect>());
+        var buttons = new List<UiButton>();
+        foreach (var panel in gui.allGUIElements) panel.gameObject.GetComponentsInChildren(buttons, true);
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+            Assert.True(cross.OverlapArea(CustomerBubbleLayout.BoxOf(button.GetComponent<UiRect>())) == 0f, "the cross sits on " + button.name);
+    }
 }

@@ -20,7 +20,8 @@ public sealed class CommandLine
     public float? reaction;
     public bool autoplayAll;
     public bool allSkills;
-    public bool markdown;
+    /// <summary>The guide whose star table --autoplay-all rewrites, or "-" to print it.</summary>
+    public string markdown;
     public string checkLevel;
     public bool validate;
     public bool debugGrid;
@@ -44,7 +45,7 @@ public sealed class CommandLine
         "  --reaction S        the built-in player's reaction time in seconds (default 0.3)\n" +
         "  --autoplay-all      headless: the built-in player plays every level, one JSON line each, then a summary\n" +
         "  --all-skills        the built-in player plays with every skill bought (a fresh save)\n" +
-        "  --markdown          with --autoplay-all: print the star table of the content guide instead\n" +
+        "  --markdown FILE     with --autoplay-all: rewrite the star table in that guide (- prints it)\n" +
         "  --check-level PATH  parse one level file and print it as one line of JSON\n" +
         "  --validate          check all content\n" +
         "  --debug-grid        draw the walk grid\n" +
@@ -98,7 +99,7 @@ public sealed class CommandLine
                 }
                 case "--autoplay-all": c.autoplayAll = true; break;
                 case "--all-skills": c.allSkills = true; break;
-                case "--markdown": c.markdown = true; break;
+                case "--markdown": c.markdown = Next(); break;
                 case "--check-level": c.checkLevel = Next(); break;
                 case "--validate": c.validate = true; break;
                 case "--debug-grid": c.debugGrid = true; break;

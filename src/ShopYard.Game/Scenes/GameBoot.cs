@@ -41,6 +41,7 @@ public static class GameBoot
         DebugLog.echoToConsole = (pOptions.headless && !tool) || Environment.GetEnvironmentVariable("SHOPYARD_LOG") == "1";
         Configure(pOptions);
         if (pOptions.validate) pExitCode = ValidateCommand.Run(pOut);
+        else if (pOptions.autoplayAll && pOptions.markdown != null) pExitCode = CurveTable.Run(pOptions.markdown, pOut, pError);
         else if (pOptions.autoplayAll) pExitCode = AutoplayRun.RunAll(pOut, pError, AutoplaySettings());
         else if (autoplayLevel) pExitCode = SaveOutcome(AutoplayRun.Run(pOptions.level > 0 ? pOptions.level : 1, pOut, pError, AutoplaySettings()), pError);
         return tool;
@@ -58,6 +59,7 @@ public static class GameBoot
     {
         var settings = new AutoplayRun.Settings { allSkills = options.allSkills };
         if (options.reaction is float reaction) settings.reactionSeconds = reaction;
+        if (options.autoplayAll && options.level > 0) settings.only.Add(options.level);
         return settings;
     }
 

@@ -17,7 +17,8 @@ namespace ShopYard.Game.Tools;
 /// <see cref="AutoplayInput"/>, after the host has read its own device and before it runs the frame.</summary>
 public class AutoPlayer : Component
 {
-    /// <summary>Time a person needs to take in a new customer's wish before acting on it.</summary>
+    /// <summary>Time a person needs to take in a change before acting on it: a new customer's wish, or the character
+    /// standing idle after its last errand.</summary>
     public const float DefaultReactionSeconds = 0.3f;
     /// <summary>Hearts drain one per this many seconds once a task timer has run out.</summary>
     public const float SecondsPerHeart = CustomerSpeechBubble.DrainSecondsPerHeart;
@@ -25,6 +26,8 @@ public class AutoPlayer : Component
     public const float VisitSeconds = 0.5f;
     /// <summary>A deadline for work that loses nothing while it waits.</summary>
     public const float NoDeadline = 120f;
+    /// <summary>Below this much clock a served wish matters more than the register.</summary>
+    public const float ClockMarginSeconds = 8f;
 
     /// <summary>Entries the player's queue may hold when another station is tapped. With 0 the player is tapped on
     /// only when idle, so each decision sees the outcome of the last visit.</summary>
@@ -58,6 +61,8 @@ public class AutoPlayer : Component
     public AutoPlayerHands hands => _hands ??= new AutoPlayerHands(this);
     private Vector2 _point;
     private float _nextThink;
+    /// <summary>When the character last ran out of errands (negative while it has some).</summary>
+    private float _idleSince = -1f;
     private readonly HashSet<Customer> _paid = new();
     private readonly List<Job> _jobs = new();
     private readonly List<CustomerController> _byDeadline = new();
@@ -73,6 +78,8 @@ public class AutoPlayer : Component
         public bool late;
         public float firstStep;
         public string why;
+        /// <summary>The visit itself serves a wish (and so resets the clock).</summary>
+        public bool servesNow;
     }
 
     /// <summary>Adds a player to the active scene; the scene's end takes it away.</summary>
@@ -105,6 +112,7 @@ public class AutoPlayer : Component
     protected override void LateUpdate()
     {
         WatchCustomers();
+        WatchIdle();
         if (_phase != Phase.Idle || Time.time < _nextThink) return;
         if (HandleUpgrades()) return;
         if (isPlaying && GameController.instance.gameState == GAMESTATE.CUTSCENE)
@@ -279,6 +287,14 @@ public class AutoPlayer : Component
             if (c != null && c.customer != null && c.currentAction.action == SEGMENTACTION.CASHOUT) _paid.Add(c.customer);
     }
 
+    private void WatchIdle()
+    {
+        var stack = PlayerController.HasInstance ? PlayerController.instance.characterActionStack : null;
+        bool busy = _phase != Phase.Idle || (stack != null && stack.allActions.Count > 0);
+        if (busy) _idleSince = -1f;
+        else if (_idleSince < 0f) _idleSince = Time.time;
+    }
+
     /// <summary>Chooses the next tap; false when there is nothing to do now.</summary>
     private bool Think()
     {
@@ -310,9 +326,12 @@ public class AutoPlayer : Component
         if (asking != null && TapCustomer(asking, "select customer " + asking.gameObject.name + " asking the way")) return true;
 
         var player = PlayerController.instance;
-        if (player.characterActionStack == null || player.characterActionStack.allActions.Count > queueLimit) return false;
         var inventory = InventoryManager.HasInstance ? InventoryManager.instance : null;
-        if (inventory == null || InFlight(inventory)) return false;
+        if (player.characterActionStack == null || inventory == null) return false;
+        if (player.characterActionStack.allActions.Count > queueLimit) return CutCashingShort(player.characterActionStack, manager, inventory);
+        if (InFlight(inventory)) return false;
+        // The next errand is chosen only once the person has seen the last one end.
+        if (_idleSince >= 0f && Time.time < _idleSince + reactionSeconds) return false;
 
         PlanJobs(manager, inventory);
         _jobs.Sort(Compare);
@@ -322,6 +341,27 @@ public class AutoPlayer : Component
             if (job.makeRoom ? TrashUnneeded(inventory, job.why) : TapStation(job.station, job.why)) return true;
         }
         return false;
+    }
+
+    /// <summary>The register keeps the player while people queue to pay, and paying earns no time on the clock: when
+    /// the store is about to close, a wish that can be served now is tapped, which ends the run after this customer.</summary>
+    private bool CutCashingShort(ActionStack pStack, CustomerManager pManager, InventoryManager pInventory)
+    {
+        if (pStack.allActions.Count != 1 || pStack.GetCurrentActionEntry()?.actionPoint is not ActionPointCashier) return false;
+        if (!ClockShort() || InFlight(pInventory)) return false;
+        PlanJobs(pManager, pInventory);
+        _jobs.Sort(Compare);
+        foreach (var job in _jobs)
+            if (job.servesNow && TapStation(job.station, job.why + " (the store closes soon)")) return true;
+        return false;
+    }
+
+    /// <summary>Seconds before the store closes, while a heart served can still move that moment.</summary>
+    private static bool ClockShort()
+    {
+        if (!GameController.HasInstance) return false;
+        var game = GameController.instance;
+        return !game.timesUp && !game.timeLeftTrigger && game.maxLevelTime - game.levelTime < ClockMarginSeconds;
     }
 
     /// <summary>Errands that still save a heart first, the least time to spare first, the nearest first.</summary>
@@ -357,21 +397,21 @@ public class AutoPlayer : Component
             var name = c.gameObject.name;
             if (c.currentAction.action == SEGMENTACTION.NEEDSERVICE)
             {
-                if (offer.servesWaiting) AddJob(at, here, deadline, "serve " + name + " waiting at " + at.id);
+                if (offer.servesWaiting) AddJob(at, here, deadline, "serve " + name + " waiting at " + at.id, pServesNow: true);
                 continue;
             }
             int product = c.currentAction.actionValue;
             if (offer.handsToFirstInLine)
             {
                 if (at.actionPointCustomers.Count > 0 && at.actionPointCustomers[0] == c)
-                    AddJob(at, here, deadline, "hand " + name + " product " + product + " at counter " + at.id);
+                    AddJob(at, here, deadline, "hand " + name + " product " + product + " at counter " + at.id, pServesNow: true);
                 continue;
             }
             if (!offer.servesWaiting) continue;
             if (_spare.TryGetValue(product, out int carried) && carried > 0)
             {
                 _spare[product] = carried - 1;
-                AddJob(at, here, deadline, "bring " + name + " product " + product + " at " + at.id);
+                AddJob(at, here, deadline, "bring " + name + " product " + product + " at " + at.id, pServesNow: true);
                 continue;
             }
             PlanFetch(product, at, here, deadline, name, pInventory);
@@ -474,7 +514,11 @@ public class AutoPlayer : Component
         bool keepsOthersOut = level != null && customers.customerCounter < customers.allCustomers.Count
                               && customers.allCurrentCustomers.Count >= level.maxCustomer;
         float deadline = lineFull ? 4f : keepsOthersOut ? 6f : NoDeadline * 0.5f;
-        AddJob(cashier, pHere, deadline, "cash out " + first.gameObject.name);
+        // Paying earns no clock: with the store about to close, a wish served first keeps it open.
+        if (ClockShort() && !lineFull) deadline = NoDeadline * 0.5f;
+        // Once the store's last quarter-minute runs, only someone leaving lets the last customers in before it closes.
+        bool lastCall = keepsOthersOut && GameController.HasInstance && GameController.instance.timeLeftTrigger;
+        AddJob(cashier, pHere, deadline, "cash out " + first.gameObject.name + (lastCall ? " (others wait to come in)" : ""), pFirstOfAll: lastCall);
     }
 
     /// <summary>Between customers: empty or short shelves are restocked and machines started, so that later wishes
@@ -508,7 +552,8 @@ public class AutoPlayer : Component
     /// to <paramref name="pThen"/> and <paramref name="pFinally"/>: its walks, visits and waits make its time, and the
     /// customer's deadline less that time is its slack.</summary>
     private void AddJob(ActionPointBase pFirst, Vector3 pHere, float pDeadline, string pWhy, float pWait = 0f,
-        ActionPointBase pThen = null, ActionPointBase pFinally = null, bool pMakeRoom = false)
+        ActionPointBase pThen = null, ActionPointBase pFinally = null, bool pMakeRoom = false, bool pServesNow = false,
+        bool pFirstOfAll = false)
     {
         var at = StandPosition(pFirst);
         float first = WalkSeconds(pHere, at) + VisitSeconds;
@@ -524,7 +569,12 @@ public class AutoPlayer : Component
         bool late = slack < 0f;
         // A task that cannot be served in time still keeps the next heart if served within its drain.
         if (late && pDeadline < NoDeadline) slack += SecondsPerHeart;
-        _jobs.Add(new Job { station = pFirst, makeRoom = pMakeRoom, slack = slack, late = late, firstStep = first, why = pWhy });
+        if (pFirstOfAll)
+        {
+            late = false;
+            slack = -SecondsPerHeart;
+        }
+        _jobs.Add(new Job { station = pFirst, makeRoom = pMakeRoom, slack = slack, late = late, firstStep = first, why = pWhy, servesNow = pServesNow });
     }
 
     // ---- taps ----

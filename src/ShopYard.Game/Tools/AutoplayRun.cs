@@ -114,6 +114,8 @@ public static class AutoplayRun
         public float reactionSeconds = AutoPlayer.DefaultReactionSeconds;
         /// <summary>Plays on a new player's save with every skill at its top level, instead of the stored save.</summary>
         public bool allSkills;
+        /// <summary>With --autoplay-all: only these levels (empty: every shipped level).</summary>
+        public List<int> only = new();
     }
 
     /// <summary>--autoplay --headless: plays the level, prints the result line to <paramref name="pOut"/> and returns 0,
@@ -152,10 +154,8 @@ public static class AutoplayRun
     public static List<Result> PlayAll(Settings pSettings)
     {
         var results = new List<Result>();
-        foreach (int level in ShippedLevels())
-        {
+        foreach (int level in pSettings.only.Count > 0 ? pSettings.only : ShippedLevels())
             results.Add(PlayFresh(level, pSettings));
-        }
         return results;
     }
 
@@ -167,10 +167,12 @@ public static class AutoplayRun
         var localization = Platform.localization;
         var audio = Platform.audio;
         var root = Resources.contentRoot;
+        bool echo = DebugLog.echoToConsole;
         try
         {
             HeadlessHost.ResetEngine();
             Resources.contentRoot = root;
+            DebugLog.echoToConsole = echo;
             UseFreshSave(pSettings.allSkills);
             return PlayRethrowing(pLevel, new HeadlessHost(), pSettings);
         }
@@ -181,6 +183,7 @@ public static class AutoplayRun
             Platform.preferences = preferences;
             Platform.localization = localization;
             Platform.audio = audio;
+            DebugLog.echoToConsole = echo;
             Application.isPlaying = true;
         }
     }

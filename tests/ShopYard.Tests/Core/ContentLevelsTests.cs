@@ -15,6 +15,19 @@ public class ContentLevelsTests : EngineTest
     }
 
     [Fact]
+    public void Level_files_are_named_Level_N_and_numbered_from_one_without_gaps()
+    {
+        var folder = Path.Combine(Resources.FindContentRoot(AppContext.BaseDirectory), "levels");
+        var names = Directory.GetFiles(folder).Select(Path.GetFileName).ToList();
+
+        var odd = names.Where(n => !System.Text.RegularExpressions.Regex.IsMatch(n, @"^Level_[1-9][0-9]*\.txt$")).ToList();
+        Assert.True(odd.Count == 0, "files that do not follow Level_N.txt: " + string.Join(", ", odd));
+        var numbers = names.Select(n => int.Parse(n["Level_".Length..^".txt".Length])).OrderBy(n => n).ToList();
+        Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
+        Assert.True(numbers.Count >= 24);
+    }
+
+    [Fact]
     public void The_first_three_levels_exist()
     {
         var numbers = LevelNumbers().Select(o => (int)o[0]).ToList();

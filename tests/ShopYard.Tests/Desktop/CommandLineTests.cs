@@ -46,7 +46,7 @@ public class CommandLineTests : EngineTest
     [InlineData("--level needs a level number from 1", "--level", "0")]
     [InlineData("--level needs a level number from 1", "--level", "-2")]
     [InlineData("--level needs a level number from 1", "--level", "two")]
-    [InlineData("there is no level 9", "--headless", "--level", "9", "--frames", "30", "--data-dir", "{dir}/d")]
+    [InlineData("there is no level 999", "--headless", "--level", "999", "--frames", "30", "--data-dir", "{dir}/d")]
     [InlineData("'{dir}' is a folder", "--screenshot", "{dir}", "--data-dir", "{dir}/d")]
     [InlineData("give a file name ending in .png", "--screenshot", "{dir}/shot.bmp")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "{dir}/x.png")]

@@ -10,7 +10,7 @@ namespace ShopYard.KillTest;
 ///   writes N [DIR]       a child saves the record back to back; each kill lands at a random moment or inside the
 ///                        n-th write (n random), then the store is checked
 ///   game N GAME [DIR]    the real game plays levels headless (GAME is its program); each run is killed at a random
-///                        moment, then the store is checked
+///                        moment (every other one near its end, where the result is saved), then the store is checked
 ///   check DIR MIN MAX    the check alone: exit 0 when the store is valid and its progress lies in [MIN, MAX]
 /// Progress is the record's money in "writes" mode and its number of finished levels in "game" mode.</summary>
 public static class Program
@@ -131,7 +131,9 @@ public static class Program
             var output = game.StandardOutput.ReadToEndAsync();
             // A level's first run is timed, not killed: later kills then fall anywhere in its run, its saves included.
             int level = before + 1;
-            int waitMs = duration.TryGetValue(level, out var known) ? (int)(Rng.NextDouble() * known * 1.1) : -1;
+            // Every other kill falls in the last stretch of the run, where the level's result is saved.
+            double from = i % 2 == 0 ? 0.8 : 0.0;
+            int waitMs = duration.TryGetValue(level, out var known) ? (int)((from + Rng.NextDouble() * (1.1 - from)) * known) : -1;
             if (game.WaitForExit(waitMs)) finished++;
             else
             {

@@ -81,7 +81,8 @@ public sealed class DesktopHost : IHostDevice
             _world?.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        // A run asked for a picture has failed when it has none to show.
+        return _screenshotFailed ? 1 : 0;
     }
 
     // Closing the window, or being told to stop, ends the run as quitting does: the scene saves first.
@@ -189,17 +190,32 @@ public sealed class DesktopHost : IHostDevice
         }
     }
 
-    private static void SaveScreenshot(string pPath)
+    private bool _screenshotFailed;
+
+    private void SaveScreenshot(string pPath)
     {
         var full = Path.GetFullPath(pPath);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _screenshotFailed = true;
+            Console.Error.WriteLine("shopyard: could not write the screenshot to " + full + " (" + e.Message + ")");
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Console.Out.WriteLine("screenshot: " + full);
-        else Console.Error.WriteLine("shopyard: could not write the screenshot to " + full);
+        else
+        {
+            _screenshotFailed = true;
+            Console.Error.WriteLine("shopyard: could not write the screenshot to " + full);
+        }
     }
 
     private static void UpdateScreenSize()

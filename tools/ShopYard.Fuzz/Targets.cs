@@ -443,6 +443,9 @@ public sealed class GameTarget : FuzzTarget
     /// <summary>Game seconds after which a level that --validate passed counts as one that never ends.</summary>
     public const float TimeLimitSeconds = 900f;
 
+    /// <summary>Content that --validate refuses is played only this long: long enough for a fault near the start.</summary>
+    public const float RefusedTimeLimitSeconds = 120f;
+
     private readonly ValidateTarget _files = new();
     private string _root;
 
@@ -478,7 +481,7 @@ public sealed class GameTarget : FuzzTarget
             Platform.localization = new JsonLocalization(Path.Combine(_root, "texts"));
             AutoplayRun.UseFreshSave(false);
             SceneManager.rethrowExceptions = true;
-            var result = AutoplayRun.Play(level, new HeadlessHost(), TimeLimitSeconds);
+            var result = AutoplayRun.Play(level, new HeadlessHost(), valid ? TimeLimitSeconds : RefusedTimeLimitSeconds);
             if (result.failure != null && result.failure.Contains("Exception", StringComparison.Ordinal)) return FuzzResult.Fault(result.failure);
             if (valid && !result.ended) return FuzzResult.Fault("--validate passed " + relative + " but " + result.failure);
             return result.ended ? FuzzResult.Accepted : FuzzResult.Rejected(result.failure);

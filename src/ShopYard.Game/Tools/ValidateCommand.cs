@@ -382,9 +382,14 @@ public static class ValidateCommand
         for (int i = 0; i < pCustomers.Count; i++)
         {
             var actions = pCustomers[i].allActions;
+            LayoutStation standing = pLayout.Find(ActionPointManager.EntranceID);
             foreach (var action in actions)
             {
                 string what = pName + ": customer " + (i + 1) + " " + action.action + ":" + action.actionValue;
+                if (action.action == SEGMENTACTION.WALKTO) standing = pLayout.Find(action.actionValue);
+                else if ((action.action == SEGMENTACTION.ASKFORITEM || action.action == SEGMENTACTION.NEEDSERVICE)
+                         && standing != null && !ServesWaitingCustomers(standing))
+                    pProblems.Add(what + " waits at station " + standing.id + " (" + standing.kind + "), where the player cannot serve it, so it never leaves");
                 if (StationActions.Contains(action.action))
                 {
                     if (!ids.Contains(action.actionValue))
@@ -443,6 +448,13 @@ public static class ValidateCommand
             }
         }
     }
+
+    /// <summary>Whether the player can be sent to the station and the player's arrival there serves the customers
+    /// waiting at it (the register, crates, machines and benches do their own work instead).</summary>
+    private static bool ServesWaitingCustomers(LayoutStation pStation) =>
+        pStation.playerCanGoToActionPoint && pStation.actionPositions.Count > 0
+        && pStation.kind is LayoutLoader.KindBase or LayoutLoader.KindMulti or LayoutLoader.KindGetProduct
+            or LayoutLoader.KindInfoPoint or LayoutLoader.KindServe;
 
     private static string Ranges(List<int> pNumbers) =>
         pNumbers.Count > 6 ? string.Join(", ", pNumbers.Take(5)) + ", …" : string.Join(", ", pNumbers);

@@ -50,6 +50,12 @@ public class ValidateCommandTests : GameSceneTest
         { LevelText(1, 5, new[] { Good, Good, Good }).Replace("[Locked]", "[Locked]3"), "[Locked] hides the register (station 3), but 3 customers (1, 2, 3) must pay there" },
         // every heart action in the last [MaxCustomer] customers: the clock has nothing before the final phase
         { LevelText(2, 5, new[] { "Id(1);Sequence(WALKTO:10,CASHOUT:3,WALKTO:2)", Good, Good }), "all 2 heart actions belong to the last 2 customers" },
+        // a customer asking for apples at the entrance, where nobody can bring them
+        { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:-1,ASKFORITEM:4,CASHOUT:3,WALKTO:2)" }),
+            "customer 2 ASKFORITEM:4 waits at station -1 (ActionPointBase), where the player cannot serve it" },
+        // a service asked for in the register's line
+        { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:3,NEEDSERVICE:3,CASHOUT:3,WALKTO:2)" }),
+            "customer 2 NEEDSERVICE:3 waits at station 3 (ActionPointCashier)" },
         // a custom value the stations cannot take, which stops the level at its start
         { LevelText(1, 5, new[] { Good }).Replace("[Custom]", "[Custom]13(2),x"), "[Custom] 'x' is not of the form id(value)" },
         // a NUL character in the layout's name

@@ -28,6 +28,8 @@ public class MenuMoveController : Component
 
     /// <summary>How many level buttons stand on one screen; decides the screen the map opens on.</summary>
     public int levelsPerScreen = 10;
+    /// <summary>The levels the game has; past the last one the map opens on the last level's screen.</summary>
+    public int availableLevels = int.MaxValue;
     /// <summary>Screen pixels a press may travel and still count as a click on what lies under it.</summary>
     public float clickSlop = 12f;
     /// <summary>The interface layer that carries the level buttons over the map; it is kept in step with the camera.</summary>
@@ -49,7 +51,8 @@ public class MenuMoveController : Component
             boundMaxX = ScreenX(allScreens.Count - 1) + half;
         }
         int current = SaveGameManager.HasInstance ? SaveGameManager.instance.GetCurrentLevel() : 1;
-        SetCurrentScreen(ScreenOfLevel(current), true);
+        // A player who has finished every level sees the last one's stars fill in, not a screen of levels to come.
+        SetCurrentScreen(ScreenOfLevel(Math.Min(current, Math.Max(1, availableLevels))), true);
         CameraInBounds();
         mapLayer?.Follow(cam);
     }

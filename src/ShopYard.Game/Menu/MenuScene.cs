@@ -42,6 +42,7 @@ public static class MenuScene
         mover.cam = camera;
         mover.ignoreUI = true;
         mover.levelsPerScreen = MapPath.LevelsPerScreen;
+        mover.availableLevels = levels;
         mover.allScreens = MapBuilder.Build(map.transform, screenCount, levels);
 
         var hud = MenuHudBuilder.Build(mover);

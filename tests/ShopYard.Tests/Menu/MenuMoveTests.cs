@@ -13,8 +13,8 @@ public class MenuOpeningScreenTests : MenuSceneTest
     [InlineData(10, 1)]
     [InlineData(12, 1)]
     [InlineData(19, 1)]
-    [InlineData(20, 2)]
-    [InlineData(45, 2)] // beyond the map: the last screen
+    [InlineData(20, 1)] // every level finished: the last level's screen, where its stars fill in
+    [InlineData(45, 1)] // a record beyond the levels the game has
     public void The_map_opens_on_the_screen_that_shows_the_newest_level(int pFinished, int pScreen)
     {
         Prepare(20, Enumerable.Repeat(1, pFinished));

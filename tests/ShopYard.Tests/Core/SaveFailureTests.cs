@@ -85,6 +85,31 @@ public class SaveFailureTests : EngineTest
         Assert.Equal(new[] { 3, 2 }, SaveGame.FromJson(new FilePreferences(_dir).GetString("SaveGame")).levelStars);
     }
 
+    /// <summary>A full disk, as the write of the temporary file meets it: the save fails, leaves the store as it
+    /// was, and the next save writes once there is room again.</summary>
+    [Fact]
+    public void A_full_disk_fails_the_save_and_keeps_the_stored_progress()
+    {
+        // Only where the system has a device that is always full.
+        if (!File.Exists("/dev/full")) return;
+        Directory.CreateDirectory(_dir);
+        Platform.preferences = new FilePreferences(_dir);
+        var m = Manager();
+        m.SetLevelStars(1, 2);
+        m.SaveGame();
+        var before = File.ReadAllText(Store);
+
+        File.CreateSymbolicLink(Store + ".tmp", "/dev/full");
+        m.SetLevelStars(2, 3);
+        m.SaveGame();
+
+        Assert.True(SaveStatus.failing);
+        Assert.Equal(before, File.ReadAllText(Store));
+        m.SaveGame();
+        Assert.False(SaveStatus.failing);
+        Assert.Equal(new[] { 2, 3 }, SaveGame.FromJson(new FilePreferences(_dir).GetString("SaveGame")).levelStars);
+    }
+
     [Fact]
     public void The_banner_shows_the_translated_message_once_over_any_scene_and_goes()
     {

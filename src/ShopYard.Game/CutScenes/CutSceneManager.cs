@@ -15,6 +15,9 @@ public class CutSceneManager : Singleton<CutSceneManager>
     public GameObject bottomPanel;
     /// <summary>Shown once the whole line is there: a tap now goes on.</summary>
     public GameObject moreMarker;
+    /// <summary>The speaker's name on the board's tab; the tab goes when the line has no speaker.</summary>
+    public UiText speakerName;
+    private bool _inventoryWasShown;
     public bool isAnimating;
     public int currentText;
     public Action _callback;
@@ -55,7 +58,13 @@ public class CutSceneManager : Singleton<CutSceneManager>
     {
         _callback = pCallback;
         var parsed = ToolCollection.ParseData(pText ?? "");
+        if (!isShown) HideInventory();
         Panel?.SetActive(true);
+        if (speakerName != null)
+        {
+            speakerName.text = pSpeaker != null ? pSpeaker.gameObject.name : "";
+            speakerName.transform.parent.gameObject.SetActive(pSpeaker != null);
+        }
         if (bottomText != null) bottomText.text = parsed.data;
         RevealCharacters(bottomText, parsed, pSpeaker);
     }
@@ -118,6 +127,7 @@ public class CutSceneManager : Singleton<CutSceneManager>
         if (!isShown) return;
         DebugLog.Log("Next");
         Panel?.SetActive(false);
+        RestoreInventory();
         var callback = _callback;
         _callback = null;
         callback?.Invoke();
@@ -128,6 +138,22 @@ public class CutSceneManager : Singleton<CutSceneManager>
     {
         isAnimating = false;
         _callback = null;
+        if (isShown) RestoreInventory();
         Panel?.SetActive(false);
+    }
+
+    // The narration takes the foot of the screen, where the inventory sits; it comes back with the line's end.
+    private void HideInventory()
+    {
+        var inventory = Ui.GuiManager.HasInstance ? Ui.GuiManager.instance.inventary : null;
+        _inventoryWasShown = inventory != null && inventory.activeSelf;
+        if (_inventoryWasShown) inventory.SetActive(false);
+    }
+
+    private void RestoreInventory()
+    {
+        var inventory = Ui.GuiManager.HasInstance ? Ui.GuiManager.instance.inventary : null;
+        if (_inventoryWasShown && inventory != null) inventory.SetActive(true);
+        _inventoryWasShown = false;
     }
 }

@@ -179,7 +179,7 @@ public static class HudBuilder
         var manager = layer.AddComponent<ShopYard.Game.CutScenes.CutSceneManager>();
         var board = Widgets.Button("SubtitleBoard", layer.transform, Palette.cream, () => manager.ButtonPress(), ImageShape.RoundedRectangle);
         var boardImage = board.gameObject.GetComponent<UiImage>();
-        boardImage.rect.Place(new Vector2(0.5f, 0f), new Vector2(-60, 36), new Vector2(1320, 190), new Vector2(0.5f, 0f));
+        boardImage.rect.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(1320, 190), new Vector2(0.5f, 0f));
         boardImage.cornerRadius = 34f;
         boardImage.outlineColor = Palette.woodDark;
         boardImage.outlineWidth = 6f;
@@ -187,6 +187,15 @@ public static class HudBuilder
         var text = Widgets.Text("SubtitleText", board.transform, "", 46, Palette.ink).Stretch(34);
         text.align = TextAlign.Left;
         text.outlineWidth = 0f;
+        var tab = Widgets.Image("SpeakerTab", board.transform, Palette.wood, ImageShape.RoundedRectangle);
+        tab.rect.Place(new Vector2(0f, 1f), new Vector2(40, -8), new Vector2(230, 58), new Vector2(0f, 0f));
+        tab.cornerRadius = 18f;
+        tab.outlineColor = Palette.woodDark;
+        tab.outlineWidth = 5f;
+        tab.raycastTarget = false;
+        var speaker = Widgets.Text("SpeakerName", tab.transform, "", 36, Palette.cream).Stretch(6);
+        speaker.outlineColor = Palette.woodDark;
+        manager.speakerName = speaker;
         var more = Widgets.Image("More", board.transform, Palette.wood, ImageShape.Rectangle).Place(new Vector2(1f, 0f), new Vector2(-30, 22), new Vector2(34, 34));
         more.sprite = Sprite.Get("arrow");
         more.color = Palette.wood;

@@ -101,6 +101,23 @@ public class TutorialManager : Singleton<TutorialManager>
             if (carried && !c.isEating) Arrow(CustomerButton(c));
             else if (!p.isLimited || p.currentProductCount > 0) Arrow(ButtonOf(p));
         }
+        var k = pStations.GetCombineActionPointByProductID(pItem);
+        if (k != null)
+        {
+            if (carried)
+            {
+                if (c.currentActionPoint != null) Arrow(c.currentActionPoint.gameObject);
+            }
+            else if (k.isLimited && k.currentProductCount <= 0)
+            {
+                var machine = pStations.GetTimerActionPointByProductID(k.productID);
+                if (machine != null && !machine.IsInTheMaking) Arrow(ButtonOf(machine));
+            }
+            else
+            {
+                Arrow(ButtonOf(k));
+            }
+        }
         var t = pStations.GetTimerActionPointByProductID(pItem);
         if (t != null && !carried && !t.IsInTheMaking && (t.targetActionPoint == null || t.targetActionPoint.currentProductCount <= 0))
             Arrow(ButtonOf(t));

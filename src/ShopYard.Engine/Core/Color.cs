@@ -10,8 +10,8 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public Color WithAlpha(float pAlpha) => this with { a = pAlpha };
 
-    public static Color Lerp(Color x, Color y, float t) =>
-        new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    public static Color Lerp(Color pFrom, Color pTo, float pT) =>
+        new(pFrom.r + (pTo.r - pFrom.r) * pT, pFrom.g + (pTo.g - pFrom.g) * pT, pFrom.b + (pTo.b - pFrom.b) * pT, pFrom.a + (pTo.a - pFrom.a) * pT);
 
     /// <summary>From "#RRGGBB" or "#RRGGBBAA"; white when the text is not a colour.</summary>
     public static Color FromHex(string pHex)

@@ -19,10 +19,10 @@ public static class MathUtil
 
     /// <summary>Euler angles in [0, 360) of the rotation, in the order of <see cref="FromEuler"/>. At the poles
     /// (x at ±90) the turn about z is folded into y.</summary>
-    public static Vector3 ToEuler(Quaternion q)
+    public static Vector3 ToEuler(Quaternion pRotation)
     {
-        q = Quaternion.Normalize(q);
-        var m = Matrix4x4.CreateFromQuaternion(q);
+        pRotation = Quaternion.Normalize(pRotation);
+        var m = Matrix4x4.CreateFromQuaternion(pRotation);
         // Row-vector matrices: M32 = -sin x, M12 = cos x sin z, M22 = cos x cos z, M31 = sin y cos x, M33 = cos y cos x.
         float cx = MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22);
         float x = MathF.Atan2(-m.M32, cx);
@@ -41,24 +41,24 @@ public static class MathUtil
     }
 
     /// <summary>The angle in [0, 360).</summary>
-    public static float Wrap360(float d)
+    public static float Wrap360(float pDegrees)
     {
-        d %= 360f;
-        if (d < 0) d += 360f;
-        return d >= 360f ? 0f : d;
+        pDegrees %= 360f;
+        if (pDegrees < 0) pDegrees += 360f;
+        return pDegrees >= 360f ? 0f : pDegrees;
     }
 
-    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
-    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
-    public static float LerpAngle(float a, float b, float t)
+    public static float Lerp(float pA, float pB, float pT) => pA + (pB - pA) * pT;
+    public static float Clamp01(float pValue) => pValue < 0 ? 0 : pValue > 1 ? 1 : pValue;
+    public static float LerpAngle(float pA, float pB, float pT)
     {
-        float delta = DeltaAngle(a, b);
-        return a + delta * MathUtil.Clamp01(t);
+        float delta = DeltaAngle(pA, pB);
+        return pA + delta * MathUtil.Clamp01(pT);
     }
 
-    public static float DeltaAngle(float current, float target)
+    public static float DeltaAngle(float pCurrent, float pTarget)
     {
-        float d = (target - current) % 360f;
+        float d = (pTarget - pCurrent) % 360f;
         if (d > 180f) d -= 360f;
         if (d < -180f) d += 360f;
         return d;

@@ -77,8 +77,8 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 pScreen) =>
         ViewportToWorldPoint(new Vector3(pScreen.X / Application.screenWidth, pScreen.Y / Application.screenHeight, pScreen.Z));
 
-    public Vector3 ViewportToScreenPoint(Vector3 v) => new(v.X * Application.screenWidth, v.Y * Application.screenHeight, v.Z);
-    public Vector3 ScreenToViewportPoint(Vector3 s) => new(s.X / Application.screenWidth, s.Y / Application.screenHeight, s.Z);
+    public Vector3 ViewportToScreenPoint(Vector3 pViewport) => new(pViewport.X * Application.screenWidth, pViewport.Y * Application.screenHeight, pViewport.Z);
+    public Vector3 ScreenToViewportPoint(Vector3 pScreen) => new(pScreen.X / Application.screenWidth, pScreen.Y / Application.screenHeight, pScreen.Z);
 
     /// <summary>The ray through a screen point (y up): origin and unit direction.</summary>
     public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 pScreen)

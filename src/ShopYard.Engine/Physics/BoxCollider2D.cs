@@ -13,10 +13,10 @@ public sealed class BoxCollider2D : Collider2D
         return MathF.Abs(p.X) <= size.X * 0.5f + 1e-5f && MathF.Abs(p.Y) <= size.Y * 0.5f + 1e-5f;
     }
 
-    public override float? Intersect(Vector2 a, Vector2 b)
+    public override float? Intersect(Vector2 pFrom, Vector2 pTo)
     {
-        var la = ToLocal(a);
-        var lb = ToLocal(b);
+        var la = ToLocal(pFrom);
+        var lb = ToLocal(pTo);
         var d = lb - la;
         float tMin = 0f, tMax = 1f;
         var half = size * 0.5f;

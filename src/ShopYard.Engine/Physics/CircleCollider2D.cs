@@ -20,19 +20,20 @@ public sealed class CircleCollider2D : Collider2D
         return Vector2.DistanceSquared(c, pWorld) <= r * r + 1e-6f;
     }
 
-    public override float? Intersect(Vector2 a, Vector2 b)
+    public override float? Intersect(Vector2 pFrom, Vector2 pTo)
     {
         var (c, r) = WorldCircle();
-        var d = b - a;
-        var f = a - c;
-        float A = Vector2.Dot(d, d);
-        float C = Vector2.Dot(f, f) - r * r;
-        if (C <= 0) return 0f;
-        if (A < 1e-12f) return null;
-        float B = 2 * Vector2.Dot(f, d);
-        float disc = B * B - 4 * A * C;
+        var d = pTo - pFrom;
+        var f = pFrom - c;
+        // The quadratic qa t² + qb t + qc = 0 of the segment meeting the circle.
+        float qa = Vector2.Dot(d, d);
+        float qc = Vector2.Dot(f, f) - r * r;
+        if (qc <= 0) return 0f;
+        if (qa < 1e-12f) return null;
+        float qb = 2 * Vector2.Dot(f, d);
+        float disc = qb * qb - 4 * qa * qc;
         if (disc < 0) return null;
-        float t = (-B - MathF.Sqrt(disc)) / (2 * A);
+        float t = (-qb - MathF.Sqrt(disc)) / (2 * qa);
         return t >= 0 && t <= 1 ? t : null;
     }
 }

@@ -20,7 +20,7 @@ public abstract class Collider2D : Component
     public abstract bool OverlapPoint(Vector2 pWorld);
 
     /// <summary>The fraction 0..1 along a→b where the segment first touches the shape, or null.</summary>
-    public abstract float? Intersect(Vector2 a, Vector2 b);
+    public abstract float? Intersect(Vector2 pFrom, Vector2 pTo);
 
     protected Vector2 ToLocal(Vector2 pWorld)
     {

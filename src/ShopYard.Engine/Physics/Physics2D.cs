@@ -26,13 +26,13 @@ public static class Physics2D
     }
 
     /// <summary>The nearest collider the segment from a to b touches, with the hit fraction; null when none.</summary>
-    public static (Collider2D collider, float fraction)? Linecast(Vector2 a, Vector2 b)
+    public static (Collider2D collider, float fraction)? Linecast(Vector2 pFrom, Vector2 pTo)
     {
         Collider2D best = null;
         float bestT = float.MaxValue;
         foreach (var c in Live())
         {
-            var t = c.Intersect(a, b);
+            var t = c.Intersect(pFrom, pTo);
             if (t.HasValue && t.Value < bestT)
             {
                 bestT = t.Value;

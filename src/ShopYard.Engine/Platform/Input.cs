@@ -14,9 +14,9 @@ public static class Input
     public static bool pointerPresent { get; private set; }
     public static float scrollDelta { get; private set; }
 
-    public static bool GetKey(KeyCode k) => _held[(int)k];
-    public static bool GetKeyDown(KeyCode k) => _down[(int)k];
-    public static bool GetKeyUp(KeyCode k) => _up[(int)k];
+    public static bool GetKey(KeyCode pKey) => _held[(int)pKey];
+    public static bool GetKeyDown(KeyCode pKey) => _down[(int)pKey];
+    public static bool GetKeyUp(KeyCode pKey) => _up[(int)pKey];
     public static bool GetPointer() => _pointerHeld;
     public static bool GetPointerDown() => _pointerDown;
     public static bool GetPointerUp() => _pointerUp;
@@ -30,19 +30,19 @@ public static class Input
         scrollDelta = 0;
     }
 
-    public static void SetKey(KeyCode k, bool pHeld)
+    public static void SetKey(KeyCode pKey, bool pHeld)
     {
-        int i = (int)k;
+        int i = (int)pKey;
         if (pHeld && !_held[i]) _down[i] = true;
         if (!pHeld && _held[i]) _up[i] = true;
         _held[i] = pHeld;
     }
 
     /// <summary>A key that went down and up within one frame (scripted presses).</summary>
-    public static void PressKey(KeyCode k)
+    public static void PressKey(KeyCode pKey)
     {
-        _down[(int)k] = true;
-        _up[(int)k] = true;
+        _down[(int)pKey] = true;
+        _up[(int)pKey] = true;
     }
 
     public static void SetPointer(Vector2 pScreenPosition, bool pHeld, bool pPresent = true)

@@ -14,28 +14,28 @@ public sealed class AnimationCurve
 
     public IReadOnlyList<Key> keys => _keys;
 
-    public static AnimationCurve Linear(float t0, float v0, float t1, float v1)
+    public static AnimationCurve Linear(float pT0, float pV0, float pT1, float pV1)
     {
-        float slope = t1 == t0 ? 0 : (v1 - v0) / (t1 - t0);
-        return new AnimationCurve(new Key(t0, v0, slope, slope), new Key(t1, v1, slope, slope));
+        float slope = pT1 == pT0 ? 0 : (pV1 - pV0) / (pT1 - pT0);
+        return new AnimationCurve(new Key(pT0, pV0, slope, slope), new Key(pT1, pV1, slope, slope));
     }
 
-    public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1)
-        => new(new Key(t0, v0), new Key(t1, v1));
+    public static AnimationCurve EaseInOut(float pT0, float pV0, float pT1, float pV1)
+        => new(new Key(pT0, pV0), new Key(pT1, pV1));
 
-    public float Evaluate(float t)
+    public float Evaluate(float pT)
     {
         if (_keys.Length == 0) return 0f;
-        if (t <= _keys[0].time) return _keys[0].value;
+        if (pT <= _keys[0].time) return _keys[0].value;
         var last = _keys[^1];
-        if (t >= last.time) return last.value;
+        if (pT >= last.time) return last.value;
         int i = 0;
-        while (i < _keys.Length - 2 && t > _keys[i + 1].time) i++;
+        while (i < _keys.Length - 2 && pT > _keys[i + 1].time) i++;
         var a = _keys[i];
         var b = _keys[i + 1];
         float dt = b.time - a.time;
         if (dt <= 0f) return b.value;
-        float s = (t - a.time) / dt;
+        float s = (pT - a.time) / dt;
         float s2 = s * s, s3 = s2 * s;
         float h00 = 2 * s3 - 3 * s2 + 1;
         float h10 = s3 - 2 * s2 + s;

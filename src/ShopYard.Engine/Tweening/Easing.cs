@@ -5,53 +5,53 @@ public static class Easing
 {
     private const float BackOvershoot = 1.70158f;
 
-    public static float Evaluate(Ease pEase, float t, AnimationCurve pCurve = null)
+    public static float Evaluate(Ease pEase, float pT, AnimationCurve pCurve = null)
     {
-        if (pEase == Ease.Curve) return pCurve?.Evaluate(t) ?? MathUtil.Clamp01(t);
+        if (pEase == Ease.Curve) return pCurve?.Evaluate(pT) ?? MathUtil.Clamp01(pT);
         // Exact ends, whatever the float error of the formulas: a finished tween rests on its end value.
-        if (t <= 0f) return 0f;
-        if (t >= 1f) return 1f;
+        if (pT <= 0f) return 0f;
+        if (pT >= 1f) return 1f;
         switch (pEase)
         {
-            case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
-            case Ease.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
+            case Ease.Linear: return pT;
+            case Ease.InSine: return 1f - MathF.Cos(pT * MathF.PI / 2f);
+            case Ease.OutSine: return MathF.Sin(pT * MathF.PI / 2f);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * pT) - 1f) / 2f;
+            case Ease.InQuad: return pT * pT;
+            case Ease.OutQuad: return 1f - (1f - pT) * (1f - pT);
+            case Ease.InOutQuad: return pT < 0.5f ? 2f * pT * pT : 1f - MathF.Pow(-2f * pT + 2f, 2f) / 2f;
+            case Ease.InBack: return (BackOvershoot + 1f) * pT * pT * pT - BackOvershoot * pT * pT;
             case Ease.OutBack:
             {
-                float u = t - 1f;
+                float u = pT - 1f;
                 return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
             }
             case Ease.InOutBack:
             {
                 const float c2 = BackOvershoot * 1.525f;
-                return t < 0.5f
-                    ? MathF.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f
-                    : (MathF.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f;
+                return pT < 0.5f
+                    ? MathF.Pow(2f * pT, 2f) * ((c2 + 1f) * 2f * pT - c2) / 2f
+                    : (MathF.Pow(2f * pT - 2f, 2f) * ((c2 + 1f) * (pT * 2f - 2f) + c2) + 2f) / 2f;
             }
-            case Ease.OutBounce: return OutBounce(t);
-            case Ease.InBounce: return 1f - OutBounce(1f - t);
-            case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
+            case Ease.OutBounce: return OutBounce(pT);
+            case Ease.InBounce: return 1f - OutBounce(1f - pT);
+            case Ease.InOutBounce: return pT < 0.5f ? (1f - OutBounce(1f - 2f * pT)) / 2f : (1f + OutBounce(2f * pT - 1f)) / 2f;
             case Ease.InElastic:
-                if (t <= 0f || t >= 1f) return t;
-                return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * (2f * MathF.PI / 3f));
+                if (pT <= 0f || pT >= 1f) return pT;
+                return -MathF.Pow(2f, 10f * pT - 10f) * MathF.Sin((pT * 10f - 10.75f) * (2f * MathF.PI / 3f));
             case Ease.OutElastic:
-                if (t <= 0f || t >= 1f) return t;
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
+                if (pT <= 0f || pT >= 1f) return pT;
+                return MathF.Pow(2f, -10f * pT) * MathF.Sin((pT * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
             case Ease.InOutElastic:
             {
-                if (t <= 0f || t >= 1f) return t;
+                if (pT <= 0f || pT >= 1f) return pT;
                 const float c5 = 2f * MathF.PI / 4.5f;
-                return t < 0.5f
-                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f
-                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f;
+                return pT < 0.5f
+                    ? -(MathF.Pow(2f, 20f * pT - 10f) * MathF.Sin((20f * pT - 11.125f) * c5)) / 2f
+                    : MathF.Pow(2f, -20f * pT + 10f) * MathF.Sin((20f * pT - 11.125f) * c5) / 2f + 1f;
             }
-            case Ease.Curve: return pCurve?.Evaluate(t) ?? t;
-            default: return t;
+            case Ease.Curve: return pCurve?.Evaluate(pT) ?? pT;
+            default: return pT;
         }
     }
 

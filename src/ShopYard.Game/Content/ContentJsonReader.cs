@@ -113,15 +113,15 @@ public static class ContentJsonReader
 
     public static string Index(string pPath, int pIndex) => pPath + "[" + pIndex.ToString(CultureInfo.InvariantCulture) + "]";
 
-    public static string Describe(JsonElement v) => v.ValueKind switch
+    public static string Describe(JsonElement pValue) => pValue.ValueKind switch
     {
-        JsonValueKind.String => "the text \"" + v.GetString() + "\"",
-        JsonValueKind.Number => "the number " + v.GetRawText(),
+        JsonValueKind.String => "the text \"" + pValue.GetString() + "\"",
+        JsonValueKind.Number => "the number " + pValue.GetRawText(),
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Null => "null",
-        _ => v.ValueKind.ToString(),
+        _ => pValue.ValueKind.ToString(),
     };
 }

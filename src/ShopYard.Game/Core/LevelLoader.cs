@@ -29,19 +29,19 @@ public static class LevelLoader
     /// <summary>The text of the resource, or null when there is none.</summary>
     public static string LoadTextAsset(string levelName) => Resources.LoadText(levelName);
 
-    /// <summary>Parses a whole level text; <paramref name="sourceName"/> only names it in error messages.</summary>
-    public static Level ParseLevel(string text, string sourceName)
+    /// <summary>Parses a whole level text; <paramref name="pSourceName"/> only names it in error messages.</summary>
+    public static Level ParseLevel(string pText, string pSourceName)
     {
-        if (text == null) throw new LevelLoadException(sourceName, null, "no level text");
-        var lines = GetLines(text);
+        if (pText == null) throw new LevelLoadException(pSourceName, null, "no level text");
+        var lines = GetLines(pText);
         var level = new Level();
         level.levelScene = GetValue(lines, LevelSceneTag);
-        level.levelTarget = RequiredInt(lines, LevelTargetTag, sourceName);
-        level.levelType = RequiredLevelType(lines, sourceName);
-        level.maxCustomer = RequiredInt(lines, MaxCustomerTag, sourceName);
+        level.levelTarget = RequiredInt(lines, LevelTargetTag, pSourceName);
+        level.levelType = RequiredLevelType(lines, pSourceName);
+        level.maxCustomer = RequiredInt(lines, MaxCustomerTag, pSourceName);
         level.inGameCutScene = GetValue(lines, InGameCutSceneTag);
-        level.customerLeave = RequiredBool(lines, CustomerLeaveTag, sourceName);
-        level.customerInterval = RequiredInt(lines, CustomerIntervalTag, sourceName);
+        level.customerLeave = RequiredBool(lines, CustomerLeaveTag, pSourceName);
+        level.customerInterval = RequiredInt(lines, CustomerIntervalTag, pSourceName);
         var locked = GetValue(lines, LockedTag);
         try
         {
@@ -49,7 +49,7 @@ public static class LevelLoader
         }
         catch (FormatException e)
         {
-            throw new LevelLoadException(sourceName, LockedTag, e.Message, e);
+            throw new LevelLoadException(pSourceName, LockedTag, e.Message, e);
         }
         level.customers = GetValues(lines, CustomersTag);
         level.custom = GetValue(lines, CustomTag);

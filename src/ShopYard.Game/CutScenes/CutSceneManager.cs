@@ -20,7 +20,7 @@ public class CutSceneManager : Singleton<CutSceneManager>
     private bool _inventoryWasShown;
     public bool isAnimating;
     public int currentText;
-    public Action _callback;
+    internal Action _callback;
 
     /// <summary>Whether this object's start plays the runner's first timeline; a game scene that starts the level's own
     /// cut scene switches it off.</summary>

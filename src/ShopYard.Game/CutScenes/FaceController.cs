@@ -22,9 +22,11 @@ public class FaceController : Component
     public float blend = 0.5f;
     public Vector3 lookAxisCorrection = Vector3.Zero;
     public Vector3 lookOffset = new(90f, 0f, 0f);
+#pragma warning disable IDE1006 // the game's own names
     public int BLINKID = -1;
     public int TALKID = -1;
     public int SMILEID = -1;
+#pragma warning restore IDE1006
     public float eyeClosed;
     public Vector3 leftEyeRotationDefault;
     public Vector3 rightEyeRotationDefault;

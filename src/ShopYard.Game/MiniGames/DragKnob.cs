@@ -17,7 +17,7 @@ public class DragKnob : Component, IPointerDownHandler, IPointerUpHandler, IDrag
     public Vector2 target;
     public float helpDelay = 1f;
     public bool isHelping;
-    public IDragKnob _parent;
+    internal IDragKnob _parent;
     public Vector3 currentPosition;
     public bool canBeDragged = true;
     public bool isDragging;

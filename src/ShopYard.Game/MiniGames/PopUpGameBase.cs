@@ -20,11 +20,11 @@ public class PopUpGameBase : PopUpBase, IServeProductPopUp
     public UiRect heartBarBG;
     public UiRect[] heartContainters = new UiRect[3];
     public UiRect[] heartFills = new UiRect[3];
-    public float _duration = 5f;
-    public Action _callback;
-    public float[] _heartPositions = { 0.1f, 0.25f, 0.4f };
+    internal float _duration = 5f;
+    internal Action _callback;
+    internal float[] _heartPositions = { 0.1f, 0.25f, 0.4f };
     public Sprite heartSprite;
-    public ActionPointBase _actionPointBase;
+    internal ActionPointBase _actionPointBase;
     /// <summary>Points scored by the last game, for whoever watches (the built-in player, tests).</summary>
     public int lastScore { get; private set; }
     public bool isRunning { get; private set; }

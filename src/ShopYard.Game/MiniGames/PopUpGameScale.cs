@@ -25,7 +25,7 @@ public class PopUpGameScale : PopUpGameBase, IDragAndDrop
     public UiImage pointerArea;
     public int minCount = 1;
     public int maxCount = 4;
-    public float _currentPercent;
+    internal float _currentPercent;
     public int targetCount;
     public float targetPercent;
     public float targetTolerance = 0.2f;

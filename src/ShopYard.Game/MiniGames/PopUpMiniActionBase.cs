@@ -11,8 +11,8 @@ namespace ShopYard.Game.MiniGames;
 public class PopUpMiniActionBase : PopUpBase, IServeProductPopUp
 {
     public UIElementAnchor anchor;
-    public ActionPointBase _actionPointBase;
-    public Action _callback;
+    internal ActionPointBase _actionPointBase;
+    internal Action _callback;
 
     public bool isRunning { get; protected set; }
 

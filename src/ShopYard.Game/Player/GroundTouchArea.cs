@@ -11,8 +11,10 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
     public int verticalCount = 9;
     public int horizonalCount = 16;
     public float screenHeight = 20f;
+#pragma warning disable IDE1006 // the game's own names
     public Node[,] NodeArray = new Node[0, 0];
     public List<Node> NeighborList = new();
+#pragma warning restore IDE1006
 
     /// <summary>The nodes the latest search closed, gathered when asked: the search marks nodes instead of filling a
     /// set, which saves it a good part of its time.</summary>

@@ -7,14 +7,14 @@ namespace ShopYard.Game.Player;
 /// and can no longer be dragged; let go anywhere else, it goes back to its waiting place.</summary>
 public class ItemHandler : Component, IDragHandler, IEndDragHandler
 {
-    public IDragAndDrop _itemDropHandler;
-    public Vector3 _originalLocalPosition;
-    public UiRect _targetRect;
+    internal IDragAndDrop _itemDropHandler;
+    internal Vector3 _originalLocalPosition;
+    internal UiRect _targetRect;
     public bool canBeDragged = true;
     public bool isInTarget;
     public float itemValue = 0.1f;
     /// <summary>Where the item waits, so that it can go back there after the scale moved it.</summary>
-    public Transform _home;
+    internal Transform _home;
 
     public void Init(IDragAndDrop pDropHandler, UiRect pTargetRect, float pItemValue)
     {

@@ -10,7 +10,9 @@ public class Node : IHeapItem<Node>
     public int iGridY;
     public bool bIsWall;
     public Vector3 vPosition;
+#pragma warning disable IDE1006 // the game's own names
     public Node ParentNode;
+#pragma warning restore IDE1006
     public int igCost;
     public int ihCost;
     private int heapIndex;

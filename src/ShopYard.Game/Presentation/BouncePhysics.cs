@@ -79,9 +79,9 @@ public class BouncePhysics : Component
     private static Matrix4x4 WorldToLocalDirection(Transform pTransform) =>
         Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(pTransform.rotation));
 
-    public static Vector3 ClampLength(Vector3 v, float pMax)
+    public static Vector3 ClampLength(Vector3 pVector, float pMax)
     {
-        float len = v.Length();
-        return len > pMax && len > 0f ? v * (pMax / len) : v;
+        float len = pVector.Length();
+        return len > pMax && len > 0f ? pVector * (pMax / len) : pVector;
     }
 }

@@ -7,12 +7,15 @@ namespace ShopYard.Game.Presentation;
 /// fixed visible width or a fixed visible height, and records the visible area's corners and edge centres.</summary>
 public class CameraFit2D : Component
 {
+#pragma warning disable IDE1006 // the game's own names
     public float UnitsForWidth = 1f;
     public bool keepWidth = true;
     /// <summary>The last fitted instance.</summary>
     public static CameraFit2D Instance;
+#pragma warning restore IDE1006
 
     internal static void ResetStatics() => Instance = null;
+
     /// <summary>The first computed orthographic half-height.</summary>
     public float originalSize = -1f;
     public float zoomAdd;

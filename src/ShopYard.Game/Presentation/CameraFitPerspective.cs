@@ -8,7 +8,9 @@ public class CameraFitPerspective : Component
 {
     public float fieldOfView = 50f;
     /// <summary>The last fitted instance.</summary>
+#pragma warning disable IDE1006 // the game's own names
     public static CameraFitPerspective Instance;
+#pragma warning restore IDE1006
 
     internal static void ResetStatics() => Instance = null;
 

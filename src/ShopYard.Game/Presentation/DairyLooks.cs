@@ -161,46 +161,46 @@ public static class DairyLooks
     }
 
     /// <summary>The kitchen's products as small models; false for a product this kitchen does not make.</summary>
-    public static bool ProductModel(Transform t, int pProductID)
+    public static bool ProductModel(Transform pParent, int pProductID)
     {
         switch (pProductID)
         {
             case 31:
-                Model(t, ShapeKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.04f, 0.24f), Palette.white);
-                Model(t, ShapeKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.28f, 0.12f, 0.16f), Butter);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.04f, 0.24f), Palette.white);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.1f, 0), new Vector3(0.28f, 0.12f, 0.16f), Butter);
                 return true;
             case 32:
-                Model(t, ShapeKind.Cylinder, new Vector3(0, 0.13f, 0), new Vector3(0.22f, 0.26f, 0.22f), Jam);
-                Model(t, ShapeKind.Cylinder, new Vector3(0, 0.29f, 0), new Vector3(0.25f, 0.06f, 0.25f), Palette.white);
-                Model(t, ShapeKind.Box, new Vector3(0, 0.13f, -0.11f), new Vector3(0.14f, 0.1f, 0.02f), Paper);
+                Model(pParent, ShapeKind.Cylinder, new Vector3(0, 0.13f, 0), new Vector3(0.22f, 0.26f, 0.22f), Jam);
+                Model(pParent, ShapeKind.Cylinder, new Vector3(0, 0.29f, 0), new Vector3(0.25f, 0.06f, 0.25f), Palette.white);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.13f, -0.11f), new Vector3(0.14f, 0.1f, 0.02f), Paper);
                 return true;
             case 33:
-                Model(t, ShapeKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.34f, 0.1f, 0.26f), Palette.woodLight);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.05f, 0), new Vector3(0.34f, 0.1f, 0.26f), Palette.woodLight);
                 for (int i = 0; i < 4; i++)
-                    Model(t, ShapeKind.Sphere, new Vector3(-0.1f + 0.07f * i, 0.14f, 0.04f * (i % 2)), new Vector3(0.1f, 0.12f, 0.1f), Berry);
+                    Model(pParent, ShapeKind.Sphere, new Vector3(-0.1f + 0.07f * i, 0.14f, 0.04f * (i % 2)), new Vector3(0.1f, 0.12f, 0.1f), Berry);
                 return true;
             case 34:
-                Model(t, ShapeKind.Box, new Vector3(0, 0.07f, 0), new Vector3(0.4f, 0.14f, 0.24f), Paper);
-                Model(t, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.42f, 0.03f, 0.26f), StrawDark);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.07f, 0), new Vector3(0.4f, 0.14f, 0.24f), Paper);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.42f, 0.03f, 0.26f), StrawDark);
                 return true;
             case 35:
-                Model(t, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.3f, 0.3f, 0.22f), Paper);
-                Model(t, ShapeKind.Sphere, new Vector3(-0.06f, 0.32f, 0), new Vector3(0.14f, 0.13f, 0.14f), Palette.red);
-                Model(t, ShapeKind.Sphere, new Vector3(0.07f, 0.31f, 0), new Vector3(0.14f, 0.13f, 0.14f), Palette.red);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(0.3f, 0.3f, 0.22f), Paper);
+                Model(pParent, ShapeKind.Sphere, new Vector3(-0.06f, 0.32f, 0), new Vector3(0.14f, 0.13f, 0.14f), Palette.red);
+                Model(pParent, ShapeKind.Sphere, new Vector3(0.07f, 0.31f, 0), new Vector3(0.14f, 0.13f, 0.14f), Palette.red);
                 return true;
             case 36:
-                Model(t, ShapeKind.Box, new Vector3(0, 0.08f, 0), new Vector3(0.3f, 0.16f, 0.2f), Cheese);
-                Model(t, ShapeKind.Box, new Vector3(0, 0.17f, 0), new Vector3(0.31f, 0.02f, 0.21f), Rind);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.08f, 0), new Vector3(0.3f, 0.16f, 0.2f), Cheese);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.17f, 0), new Vector3(0.31f, 0.02f, 0.21f), Rind);
                 return true;
             case 40:
             case 41:
             case 42:
-                Model(t, ShapeKind.Box, new Vector3(0, 0.03f, 0), new Vector3(0.36f, 0.06f, 0.3f), Crust);
-                Model(t, ShapeKind.Box, new Vector3(0, 0.065f, 0), new Vector3(0.32f, 0.02f, 0.26f), Crumb);
-                Model(t, ShapeKind.Box, new Vector3(0, 0.08f, 0), new Vector3(0.28f, 0.015f, 0.22f), pProductID == 40 ? Honey : pProductID == 41 ? Jam : Butter);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.03f, 0), new Vector3(0.36f, 0.06f, 0.3f), Crust);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.065f, 0), new Vector3(0.32f, 0.02f, 0.26f), Crumb);
+                Model(pParent, ShapeKind.Box, new Vector3(0, 0.08f, 0), new Vector3(0.28f, 0.015f, 0.22f), pProductID == 40 ? Honey : pProductID == 41 ? Jam : Butter);
                 if (pProductID == 42)
                     for (int i = 0; i < 3; i++)
-                        Model(t, ShapeKind.Sphere, new Vector3(-0.08f + 0.08f * i, 0.11f, 0), new Vector3(0.08f, 0.08f, 0.08f), Berry);
+                        Model(pParent, ShapeKind.Sphere, new Vector3(-0.08f + 0.08f * i, 0.11f, 0), new Vector3(0.08f, 0.08f, 0.08f), Berry);
                 return true;
         }
         return false;

@@ -9,7 +9,9 @@ namespace ShopYard.Game.Presentation;
 public class UIElementAnchor : Component
 {
     /// <summary>The scene object to follow; set and cleared by the element's owner.</summary>
+#pragma warning disable IDE1006 // the game's own names
     public GameObject GameAnchorObject;
+#pragma warning restore IDE1006
     public Vector3 offset;
     /// <summary>Keep the whole element on the interface, however far off screen the object goes.</summary>
     public bool screenClamp;

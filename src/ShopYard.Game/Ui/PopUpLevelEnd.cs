@@ -29,7 +29,9 @@ public class PopUpLevelEnd : PopUpBase
     public GameObject adAvailableContainer;
     public GameObject adNotAvailableContainer;
     public GameObject moneyContainer;
+#pragma warning disable IDE1006 // the game's own names
     public GameObject AdsButton;
+#pragma warning restore IDE1006
     private int _stars;
     public int moneyEarned;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -60,9 +61,9 @@ public class StaticStateTests : EngineTest
         return typeof(IEnumerable).IsAssignableFrom(pType) && pType != typeof(string);
     }
 
-    private static string Name(FieldInfo pField) => pField.DeclaringType.FullName.Split('`')[0] + (pField.DeclaringType.IsGenericType ? "`1" : "") + "." + pField.Name;
+    private static string Name(FieldInfo pField) => pField.DeclaringType!.FullName!.Split('`')[0] + (pField.DeclaringType.IsGenericType ? "`1" : "") + "." + pField.Name;
 
-    private static bool Registered(Type pType)
+    private static bool Registered(Type? pType)
     {
         for (var t = pType; t != null; t = t.DeclaringType)
             if (StaticState.owners.Contains(t.IsGenericType ? t.GetGenericTypeDefinition() : t)) return true;
@@ -84,7 +85,7 @@ public class StaticStateTests : EngineTest
     public void The_allow_list_names_only_fields_that_exist()
     {
         var names = MutableStatics().Select(Name).ToHashSet();
-        Assert.Empty(NotState.Keys.Where(k => !names.Contains(k)));
+        Assert.DoesNotContain(NotState.Keys, k => !names.Contains(k));
     }
 
     [Fact]
@@ -125,10 +126,10 @@ public class StaticStateTests : EngineTest
         foreach (var field in MutableStatics())
         {
             if (!Registered(field.DeclaringType) || NotState.ContainsKey(Name(field))) continue;
-            if (field.DeclaringType.ContainsGenericParameters)
+            if (field.DeclaringType!.ContainsGenericParameters)
             {
                 foreach (var closed in ClosedSingletonLookups(field.DeclaringType))
-                    shapes[closed.Name + "<" + closed.GenericTypeArguments[0].Name + ">." + field.Name] = Shape(closed.GetField(field.Name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public).GetValue(null));
+                    shapes[closed.Name + "<" + closed.GenericTypeArguments[0].Name + ">." + field.Name] = Shape(closed.GetField(field.Name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)!.GetValue(null));
                 continue;
             }
             shapes[Name(field)] = Shape(field.GetValue(null));
@@ -151,7 +152,7 @@ public class StaticStateTests : EngineTest
         }
     }
 
-    private static object Shape(object pValue) => pValue switch
+    private static object Shape(object? pValue) => pValue switch
     {
         null => "null",
         Delegate d => "delegate with " + d.GetInvocationList().Length,

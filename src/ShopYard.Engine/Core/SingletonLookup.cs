@@ -1,18 +1,19 @@
+#nullable enable
 namespace ShopYard.Engine;
 
 /// <summary>The registered instance of one manager type, and how both kinds of singleton find it: the registered
 /// one while it lives, else the first loaded object of the type (also inactive), which then registers.</summary>
 internal static class SingletonLookup<T> where T : Component
 {
-    internal static T registered;
+    internal static T? registered;
 
     static SingletonLookup() => StaticState.RegisterSingletonLookup(() => registered = null);
 
-    internal static bool IsLive(T pInstance) => pInstance != null && !pInstance.destroyed && !pInstance.suppressed
+    internal static bool IsLive(T? pInstance) => pInstance != null && !pInstance.destroyed && !pInstance.suppressed
         && pInstance.gameObject != null && !pInstance.gameObject.destroyed;
 
     /// <summary>Null when there is none; with <paramref name="pReportMissing"/> an error line naming the type then.</summary>
-    internal static T Find(bool pReportMissing, bool pPermanent)
+    internal static T? Find(bool pReportMissing, bool pPermanent)
     {
         if (IsLive(registered)) return registered;
         registered = SceneManager.FindObjectOfType<T>(true);

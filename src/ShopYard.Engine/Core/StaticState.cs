@@ -1,3 +1,4 @@
+#nullable enable
 namespace ShopYard.Engine;
 
 /// <summary>The one reset of every mutable static of the engine and the game. A class that keeps state in a static

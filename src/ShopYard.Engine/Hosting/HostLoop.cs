@@ -1,3 +1,4 @@
+#nullable enable
 namespace ShopYard.Engine;
 
 /// <summary>The frame and the run of frames every host shares, so that the window and a headless run play the

@@ -1,3 +1,4 @@
+#nullable enable
 namespace ShopYard.Engine;
 
 /// <summary>All that one host does differently from another: where its input comes from, how long a frame took and

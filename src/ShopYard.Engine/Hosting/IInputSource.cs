@@ -1,3 +1,4 @@
+#nullable enable
 namespace ShopYard.Engine;
 
 /// <summary>Input a host is given beside its own device (the built-in player, a replay): fed into <see cref="Input"/>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 using ShopYard.Engine;
 using ShopYard.Game.Ads;

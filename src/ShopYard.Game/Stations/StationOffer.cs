@@ -1,3 +1,4 @@
+#nullable enable
 namespace ShopYard.Game.Stations;
 
 /// <summary>What a player's visit to a station offers, as a planner of taps (the built-in player) needs to know it.
@@ -14,7 +15,7 @@ public struct StationOffer
     /// <summary>A visit takes <see cref="product"/> now (false: the shelf is empty, the machine has not made it).</summary>
     public bool inStock;
     /// <summary>The shelf whose stock a visit renews, or null.</summary>
-    public ActionPointGetProduct restocks;
+    public ActionPointGetProduct? restocks;
     /// <summary>A visit starts a production (a machine): how many are under way of how many at most, and how long one takes.</summary>
     public bool produces;
     public int producing;

@@ -1,3 +1,4 @@
+#nullable enable
 using ShopYard.Engine;
 using ShopYard.Game.Scenes;
 
@@ -8,13 +9,13 @@ namespace ShopYard.Game.Tools;
 /// click in the window.</summary>
 public sealed class AutoplayInput : IInputSource, IDisposable
 {
-    private readonly Action<AutoPlayer> _configure;
+    private readonly Action<AutoPlayer>? _configure;
 
     /// <summary>The player of the current game scene; null before the first one.</summary>
-    public AutoPlayer player { get; private set; }
+    public AutoPlayer? player { get; private set; }
 
     /// <param name="pConfigure">Run on each new player once its scene is loaded (reaction, plan, logging).</param>
-    public AutoplayInput(Action<AutoPlayer> pConfigure = null)
+    public AutoplayInput(Action<AutoPlayer>? pConfigure = null)
     {
         _configure = pConfigure;
         SceneManager.sceneLoaded += OnSceneLoaded;

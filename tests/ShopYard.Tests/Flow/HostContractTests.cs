@@ -1,3 +1,4 @@
+#nullable enable
 using ShopYard.Desktop;
 using ShopYard.Engine;
 using ShopYard.Game.Core;

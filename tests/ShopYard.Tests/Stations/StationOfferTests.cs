@@ -1,3 +1,4 @@
+#nullable enable
 using ShopYard.Engine;
 using ShopYard.Game.Stations;
 
@@ -36,7 +37,7 @@ public class StationOfferTests : EngineTest
     [MemberData(nameof(Cases))]
     public void Each_kind_of_station_says_what_a_visit_offers(string pKind, string pExpected)
     {
-        ActionPointBase station = null;
+        ActionPointBase? station = null;
         LoadScene(_ =>
         {
             var shelf = Station<ActionPointGetProduct>("Shelf");
@@ -59,7 +60,7 @@ public class StationOfferTests : EngineTest
             };
         });
 
-        Assert.Equal(pExpected, Describe(station.GetPlayerOffer()));
+        Assert.Equal(pExpected, Describe(station!.GetPlayerOffer()));
     }
 
     private static ActionPointBase Limited(ActionPointGetProduct pShelf)
@@ -89,7 +90,7 @@ public class StationOfferTests : EngineTest
         return crate;
     }
 
-    private static ActionPointBase Machine(ActionPointGetProduct pShelf, int pProducing, int pMax, bool pReady)
+    private static ActionPointBase Machine(ActionPointGetProduct? pShelf, int pProducing, int pMax, bool pReady)
     {
         var machine = Station<ActionPointGetProductTimer>("Machine");
         machine.productID = 5;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace ShopYard.Tests;
 
 /// <summary>Collections that run beside the engine's tests. A class may join one only if it touches no static of the

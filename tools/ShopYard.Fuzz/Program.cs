@@ -16,7 +16,7 @@ public static class Program
         "  --slow-inputs M      inputs for validate and game, which read all the content each time and, for game, play\n" +
         "                       the level (default N/50)\n" +
         "  --seed S             random seed (default: the time; printed, so that a run can be repeated)\n" +
-        "  --target LIST        only these loaders: level, customers, markup, preferences, record, texts, catalogue,\n" +
+        "  --target LIST        only these loaders: level, check-level, customers, markup, preferences, record, texts, catalogue,\n" +
         "                       skills, layout, figures, validate, game\n" +
         "  --out DIR            where inputs that caused a fault are written (default fuzz-findings)\n" +
         "  --hang-seconds T     an input that runs longer is written out as a hang and the run stops (default 20)\n";

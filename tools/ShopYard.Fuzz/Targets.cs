@@ -14,7 +14,7 @@ public static class FuzzTargets
 {
     public static IReadOnlyList<FuzzTarget> All() => new FuzzTarget[]
     {
-        new LevelFileTarget(), new CustomerLinesTarget(), new MarkupTarget(), new PreferencesTarget(), new SaveRecordTarget(),
+        new LevelFileTarget(), new CheckLevelTarget(), new CustomerLinesTarget(), new MarkupTarget(), new PreferencesTarget(), new SaveRecordTarget(),
         new TextsTarget(), new CatalogueTarget(), new SkillsTarget(), new LayoutTarget(), new FiguresTarget(), new ValidateTarget(), new GameTarget(),
     };
 
@@ -42,6 +42,33 @@ public sealed class LevelFileTarget : FuzzTarget
         {
             return FuzzResult.Rejected(e.Message);
         }
+    }
+}
+
+/// <summary>--check-level on a level file: exit 0 with one line of JSON, or exit 2 with one line saying why.</summary>
+public sealed class CheckLevelTarget : FuzzTarget
+{
+    public override string name => "check-level";
+
+    public override IReadOnlyList<byte[]> Seeds() => new LevelFileTarget().Seeds();
+
+    protected override FuzzResult Judge(int pSeed, byte[] pInput)
+    {
+        var path = Path.Combine(Scratch(), "Level_1.txt");
+        File.WriteAllBytes(path, pInput);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int exit = CheckLevelCommand.Run(path, output, error);
+        var said = exit == 0 ? output.ToString() : error.ToString();
+        if (exit != 0 && exit != 2) return FuzzResult.Fault("exit " + exit);
+        if (said.Length == 0 || said.IndexOf('\n') != said.Length - 1 || said.IndexOf('\r') >= 0 || output.ToString().Length > 0 && error.ToString().Length > 0)
+            return FuzzResult.Fault("not one line (exit " + exit + "): " + said.Replace("\r", "\\r").Replace("\n", "\\n"));
+        if (exit == 0)
+        {
+            using var doc = JsonDocument.Parse(said);
+            return FuzzResult.Accepted;
+        }
+        return FuzzResult.Rejected(said);
     }
 }
 

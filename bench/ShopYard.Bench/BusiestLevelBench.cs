@@ -71,17 +71,36 @@ public class BusiestLevelBench
     public void Frame() => Step();
 }
 
-/// <summary>A whole shipped level played by the built-in player, from loading the scene to the level's end.</summary>
+/// <summary>A whole shipped level played by the built-in player, from loading the scene to the level's end. Every
+/// iteration starts from an empty engine and a new player's save (with money left from an earlier iteration the
+/// upgrades pop-up would open and the level would be another one), and the warm-up is long because the JIT keeps
+/// improving the code for the first dozen or so levels.</summary>
+[SimpleJob(warmupCount: 20, iterationCount: 15)]
+[MemoryDiagnoser]
 public class WholeLevelBench
 {
     [Params(1, 8)]
     public int level;
 
-    [IterationSetup]
-    public void Reset()
+    private string _contentRoot;
+
+    [GlobalSetup]
+    public void Setup()
     {
         HeadlessHost.ResetEngine();
         GameBoot.Configure(Path.Combine(Path.GetTempPath(), "shopyard-bench-level"));
+        _contentRoot = Resources.contentRoot;
+    }
+
+    [IterationSetup]
+    public void Reset()
+    {
+        var localization = Platform.localization;
+        HeadlessHost.ResetEngine();
+        Resources.contentRoot = _contentRoot;
+        Platform.localization = localization;
+        Application.isPlaying = true;
+        AutoplayRun.UseFreshSave(false);
     }
 
     [Benchmark]

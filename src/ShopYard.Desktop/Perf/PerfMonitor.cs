@@ -21,7 +21,8 @@ internal sealed unsafe class PerfMonitor : IDisposable
     private readonly StreamWriter _log;
     private readonly char[] _chars = new char[96];
     private readonly byte[][] _lines = { new byte[128], new byte[128], new byte[128] };
-    private long _frameStart, _updateEnd, _drawEnd;
+    private long _frameStart, _updateEnd, _drawEnd, _allocatedAtStart;
+    private long _runAllocated, _runAllocatingFrames, _runMaxAllocated;
     private bool _started;
     private int _frames;
     private float _refreshIn;
@@ -36,7 +37,7 @@ internal sealed unsafe class PerfMonitor : IDisposable
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             _log = new StreamWriter(full, false, new UTF8Encoding(false), 1 << 16);
-            _log.WriteLine("# frame_ms update_ms draw_ms");
+            _log.WriteLine("# frame_ms update_ms draw_ms allocated_bytes");
         }
     }
 
@@ -46,8 +47,10 @@ internal sealed unsafe class PerfMonitor : IDisposable
     public void BeginFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_started) Record(Ms(_frameStart, now), Ms(_frameStart, _updateEnd), Ms(_updateEnd, _drawEnd));
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_started) Record(Ms(_frameStart, now), Ms(_frameStart, _updateEnd), Ms(_updateEnd, _drawEnd), allocated - _allocatedAtStart);
         _frameStart = now;
+        _allocatedAtStart = allocated;
         _started = true;
     }
 
@@ -58,11 +61,17 @@ internal sealed unsafe class PerfMonitor : IDisposable
 
     private static float Ms(long a, long b) => (float)((b - a) * 1000.0 / Stopwatch.Frequency);
 
-    private void Record(float pFrame, float pUpdate, float pDraw)
+    private void Record(float pFrame, float pUpdate, float pDraw, long pAllocated)
     {
         _frames++;
         _window.Add(pFrame, pUpdate, pDraw);
-        if (_frames > WarmUpFrames) _run.Add(pFrame, pUpdate, pDraw);
+        if (_frames > WarmUpFrames)
+        {
+            _run.Add(pFrame, pUpdate, pDraw);
+            _runAllocated += pAllocated;
+            if (pAllocated > 0) _runAllocatingFrames++;
+            _runMaxAllocated = Math.Max(_runMaxAllocated, pAllocated);
+        }
         if (_log != null)
         {
             WriteNumber(pFrame);
@@ -70,6 +79,8 @@ internal sealed unsafe class PerfMonitor : IDisposable
             WriteNumber(pUpdate);
             _log.Write(' ');
             WriteNumber(pDraw);
+            _log.Write(' ');
+            if (pAllocated.TryFormat(_chars, out int n, default, CultureInfo.InvariantCulture)) _log.Write(_chars, 0, n);
             _log.Write('\n');
         }
         _refreshIn -= pFrame;
@@ -81,7 +92,9 @@ internal sealed unsafe class PerfMonitor : IDisposable
     }
 
     /// <summary>The run's figures after its warm-up, or null when it was too short to have any.</summary>
-    public string Summary() => _run.count > 0 ? _run.Summary() : null;
+    public string Summary() => _run.count > 0
+        ? _run.Summary() + string.Create(CultureInfo.InvariantCulture, $", allocated {_runAllocated} B in {_runAllocatingFrames} of {_run.total} frames (most {_runMaxAllocated} B)")
+        : null;
 
     /// <summary>Draws the figures in the bottom-left corner (over the fence, clear of the HUD), over everything; they
     /// change four times a second so that they can be read.</summary>

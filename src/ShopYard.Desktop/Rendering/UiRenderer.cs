@@ -13,7 +13,7 @@ internal sealed class UiRenderer
     private readonly Font _font;
     private readonly IconPainter _icons;
     private readonly List<UiCanvas> _canvases = new();
-    private readonly List<string> _lines = new();
+    private readonly TextLayoutCache _texts;
     private UiCanvas _canvas;
 
     /// <summary>Rich-text icon numbers ("&lt;sprite=N&gt;") to icon names.</summary>
@@ -23,6 +23,7 @@ internal sealed class UiRenderer
     {
         _font = pFont;
         _icons = pIcons;
+        _texts = new TextLayoutCache(pFont);
     }
 
     public void Draw()
@@ -35,6 +36,7 @@ internal sealed class UiRenderer
             _canvas = c;
             Walk(c.transform, Matrix4x4.Identity, 1f, true);
         }
+        _texts.EndFrame();
     }
 
     private void Walk(Transform t, Matrix4x4 pParent, float pAlpha, bool pIsRoot)
@@ -181,21 +183,19 @@ internal sealed class UiRenderer
         var col = Tint(txt.color, pAlpha);
         if (col.A == 0) return;
         float spacing = fontPx * 0.02f;
-        WrapLines(txt.text, fontPx, spacing, txt.wrap ? size.X : float.MaxValue);
+        var lines = _texts.Get(txt, fontPx, txt.wrap ? size.X : float.MaxValue).lines;
         float lineHeight = fontPx * 1.12f;
-        float total = lineHeight * _lines.Count;
+        float total = lineHeight * lines.Count;
         float top = txt.verticalCenter ? centre.Y - total / 2 : centre.Y - size.Y / 2;
         float outline = txt.outlineWidth * _canvas.scale * scaleY;
         var outlineCol = Tint(txt.outlineColor, pAlpha);
+        bool outlined = outline > 0.4f && outlineCol.A > 0;
         int visible = txt.maxVisibleCharacters < 0 ? int.MaxValue : txt.maxVisibleCharacters;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
             if (visible <= 0) break;
-            var line = _lines[i];
-            float width = MeasureRich(line, fontPx, spacing);
-            // A line being revealed keeps the place of its whole text, so that it does not slide as it grows.
-            if (visible < line.Length) line = line.Substring(0, visible);
-            visible -= _lines[i].Length + 1;
+            var line = lines[i];
+            float width = line.width * fontPx;
             float x = txt.align switch
             {
                 TextAlign.Left => centre.X - size.X / 2,
@@ -203,79 +203,64 @@ internal sealed class UiRenderer
                 _ => centre.X - width / 2,
             };
             float y = top + i * lineHeight;
-            if (outline > 0.4f && outlineCol.A > 0)
+            // A line being revealed keeps the place of its whole text, so that it does not slide as it grows.
+            if (visible < line.source.Length)
             {
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    DrawRich(line, new Vector2(x + MathF.Cos(a) * outline, y + MathF.Sin(a) * outline), fontPx, spacing, outlineCol, true, pAlpha);
-                }
+                var part = line.source.Substring(0, visible);
+                if (outlined)
+                    for (int k = 0; k < 8; k++)
+                        DrawRich(part, new Vector2(x + Outline[k].X * outline, y + Outline[k].Y * outline), fontPx, spacing, outlineCol, true, pAlpha);
+                DrawRich(part, new Vector2(x, y), fontPx, spacing, col, false, pAlpha);
             }
-            DrawRich(line, new Vector2(x, y), fontPx, spacing, col, false, pAlpha);
+            else
+            {
+                if (outlined)
+                    for (int k = 0; k < 8; k++)
+                        DrawRuns(line, new Vector2(x + Outline[k].X * outline, y + Outline[k].Y * outline), fontPx, spacing, outlineCol, true, pAlpha);
+                DrawRuns(line, new Vector2(x, y), fontPx, spacing, col, false, pAlpha);
+            }
+            visible -= line.source.Length + 1;
         }
     }
 
-    private void WrapLines(string pText, float pFontPx, float pSpacing, float pMaxWidth)
+    /// <summary>The eight directions the outline is drawn in.</summary>
+    private static readonly Vector2[] Outline = BuildOutline();
+
+    private static Vector2[] BuildOutline()
     {
-        _lines.Clear();
-        foreach (var paragraph in pText.Split('\n'))
+        var d = new Vector2[8];
+        for (int k = 0; k < 8; k++) d[k] = new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4));
+        return d;
+    }
+
+    private unsafe void DrawRuns(TextLayoutCache.Line pLine, Vector2 pAt, float pFontPx, float pSpacing, Color pColor, bool pIsOutline, float pAlpha)
+    {
+        float x = pAt.X;
+        var runs = pLine.runs;
+        for (int i = 0; i < runs.Count; i++)
         {
-            if (pMaxWidth == float.MaxValue || MeasureRich(paragraph, pFontPx, pSpacing) <= pMaxWidth)
+            var run = runs[i];
+            if (run.utf8 != null)
             {
-                _lines.Add(paragraph);
-                continue;
+                fixed (byte* text = run.utf8) Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(x, pAt.Y), pFontPx, pSpacing, pColor);
             }
-            var words = paragraph.Split(' ');
-            var current = "";
-            foreach (var w in words)
-            {
-                var attempt = current.Length == 0 ? w : current + " " + w;
-                if (current.Length > 0 && MeasureRich(attempt, pFontPx, pSpacing) > pMaxWidth)
-                {
-                    _lines.Add(current);
-                    current = w;
-                }
-                else current = attempt;
-            }
-            _lines.Add(current);
+            else if (!pIsOutline) DrawTextIcon(run.sprite, x, pAt.Y, pFontPx, pAlpha);
+            x += run.width * pFontPx;
         }
     }
 
-    /// <summary>Walks plain runs and "&lt;sprite=N&gt;" icons of a line.</summary>
-    private static IEnumerable<(string text, int sprite)> Runs(string pLine)
+    private void DrawTextIcon(int pSprite, float pX, float pY, float pFontPx, float pAlpha)
     {
-        int i = 0;
-        while (i < pLine.Length)
-        {
-            int tag = pLine.IndexOf("<sprite=", i, StringComparison.Ordinal);
-            if (tag < 0) { yield return (pLine[i..], -1); yield break; }
-            int end = pLine.IndexOf('>', tag);
-            if (end < 0) { yield return (pLine[i..], -1); yield break; }
-            if (tag > i) yield return (pLine[i..tag], -1);
-            if (int.TryParse(pLine.AsSpan(tag + 8, end - tag - 8), out int n)) yield return (null, n);
-            else yield return (pLine[tag..(end + 1)], -1);
-            i = end + 1;
-        }
+        if (pSprite < 0 || pSprite >= RichTextSprites.Length || !_icons.TryGet(RichTextSprites[pSprite], out var tex)) return;
+        var tint = new Color(255, 255, 255, (int)(255 * pAlpha));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(pX + pFontPx * 0.02f, pY + pFontPx * 0.04f, pFontPx, pFontPx), Vector2.Zero, 0, tint);
     }
 
-    private float MeasureRich(string pLine, float pFontPx, float pSpacing)
-    {
-        if (pLine.IndexOf('<') < 0) return Raylib.MeasureTextEx(_font, pLine, pFontPx, pSpacing).X;
-        float w = 0;
-        foreach (var (text, sprite) in Runs(pLine))
-            w += text != null ? Raylib.MeasureTextEx(_font, text, pFontPx, pSpacing).X : pFontPx * 1.05f;
-        return w;
-    }
-
+    /// <summary>Draws a line given as text (only for a line part-way through being revealed).</summary>
     private void DrawRich(string pLine, Vector2 pAt, float pFontPx, float pSpacing, Color pColor, bool pIsOutline, float pAlpha)
     {
-        if (pLine.IndexOf('<') < 0)
-        {
-            Raylib.DrawTextEx(_font, pLine, pAt, pFontPx, pSpacing, pColor);
-            return;
-        }
         float x = pAt.X;
-        foreach (var (text, sprite) in Runs(pLine))
+        foreach (var (text, sprite) in TextLayoutCache.Runs(pLine))
         {
             if (text != null)
             {
@@ -283,13 +268,8 @@ internal sealed class UiRenderer
                 x += Raylib.MeasureTextEx(_font, text, pFontPx, pSpacing).X;
                 continue;
             }
-            if (!pIsOutline && sprite >= 0 && sprite < RichTextSprites.Length && _icons.TryGet(RichTextSprites[sprite], out var tex))
-            {
-                var size = new Vector2(pFontPx, pFontPx);
-                var tint = new Color(255, 255, 255, (int)(255 * pAlpha));
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(x + pFontPx * 0.02f, pAt.Y + pFontPx * 0.04f, size.X, size.Y), Vector2.Zero, 0, tint);
-            }
-            x += pFontPx * 1.05f;
+            if (!pIsOutline) DrawTextIcon(sprite, x, pAt.Y, pFontPx, pAlpha);
+            x += pFontPx * TextLayoutCache.IconAdvance;
         }
     }
 

@@ -101,8 +101,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _groundShapes.Clear();
         _shadows.Clear();
         var scene = SceneManager.activeScene;
-        if (scene != null) foreach (var root in scene.rootObjects) Collect(root);
-        foreach (var root in SceneManager.permanentScene.rootObjects) Collect(root);
+        if (scene != null) CollectRoots(scene);
+        CollectRoots(SceneManager.permanentScene);
         _frame++;
         _perspective = !pCamera.orthographic;
         _cameraAt = pCamera.transform.position;
@@ -248,6 +248,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             state.baked = state.stableFrames >= SettleFrames && state.colour.A == 255;
             if (state.baked) state.place = _settled.Add(state.unit, state.world, state.colour, state.unlit);
         }
+    }
+
+    // By index: a foreach over the read-only list would box its enumerator every frame.
+    private void CollectRoots(Scene pScene)
+    {
+        var roots = pScene.rootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
     }
 
     private void Collect(GameObject pObject)

@@ -62,6 +62,8 @@ public static class BubblePlacement
         public Vector2 card;
         /// <summary>The icons of the station the speaker stands at.</summary>
         public IReadOnlyList<UiBox> ownStation;
+        /// <summary>The icons of the other stations, which a card had better not hide either.</summary>
+        public IReadOnlyList<UiBox> otherIcons;
         /// <summary>Other customers' heads, which a card had better not hide either.</summary>
         public IReadOnlyList<UiBox> otherHeads;
         /// <summary>The side it had last frame, tried first so that a bubble does not flicker between equal places.</summary>
@@ -158,6 +160,8 @@ public static class BubblePlacement
         if (pRequest.ownStation != null)
             for (int i = 0; i < pRequest.ownStation.Count; i++) cost += 10f * room.OverlapArea(pRequest.ownStation[i]);
         for (int i = 0; i < pPlaced.Count; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
+        if (pRequest.otherIcons != null)
+            for (int i = 0; i < pRequest.otherIcons.Count; i++) cost += 3f * pCard.OverlapArea(pRequest.otherIcons[i]);
         if (pRequest.otherHeads != null)
             for (int i = 0; i < pRequest.otherHeads.Count; i++) cost += 2f * pCard.OverlapArea(pRequest.otherHeads[i]);
         return cost;

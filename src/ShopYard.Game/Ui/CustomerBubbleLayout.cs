@@ -22,6 +22,8 @@ public class CustomerBubbleLayout : Component
     private readonly List<UiBox> _station = new();
     private readonly List<StationSprite> _sprites = new();
     private readonly Dictionary<ActionPointBase, StationSprite[]> _stationSprites = new();
+    private readonly List<UiBox> _icons = new();
+    private StationSprite[] _allSprites;
 
     protected override void LateUpdate() => Arrange();
 
@@ -51,6 +53,7 @@ public class CustomerBubbleLayout : Component
 
         _heads.Clear();
         foreach (var bubble in _bubbles) _heads.Add(HeadBox(bubble, perWorld));
+        if (_bubbles.Count > 0) CollectIcons();
 
         _placed.Clear();
         for (int i = 0; i < _bubbles.Count; i++)
@@ -68,9 +71,11 @@ public class CustomerBubbleLayout : Component
                 anchor = anchorPoint,
                 head = head,
                 figure = new UiBox(new Vector2(head.min.X, MathF.Min(feet.Y, head.min.Y)), head.max),
-                card = CustomerTemplates.BodySize,
+                // While the customer uses something only its small clock shows, which sits close over the head.
+                card = bubble.IsContainerVisible ? CustomerTemplates.BodySize : ClockSize(bubble),
                 ownStation = _station,
                 otherHeads = OtherHeads(i),
+                otherIcons = _icons,
                 previous = bubble.side,
             };
             var (side, card) = BubblePlacement.Place(request, screen, _hud, _placed);
@@ -84,6 +89,12 @@ public class CustomerBubbleLayout : Component
                 bubble.anchor.AdjustToAnchor();
             }
         }
+    }
+
+    private static Vector2 ClockSize(CustomerSpeechBubble pBubble)
+    {
+        var rect = pBubble.miniClock != null ? pBubble.miniClock.GetComponent<UiRect>() : null;
+        return rect != null ? rect.sizeDelta : new Vector2(76, 76);
     }
 
     private readonly List<UiBox> _others = new();
@@ -106,6 +117,19 @@ public class CustomerBubbleLayout : Component
         var shape = headObject.GetComponent<MeshShape>();
         float radius = (shape != null ? shape.size.X * 0.5f : 0.5f) * pPerWorld * 1.15f;
         return new UiBox(new Vector2(centre.X - radius, centre.Y - radius), new Vector2(centre.X + radius, MathF.Max(top.Y, centre.Y + radius)));
+    }
+
+    /// <summary>Every station badge shown in the yard; the stations stay for the whole level, so they are found once.</summary>
+    private void CollectIcons()
+    {
+        _icons.Clear();
+        _allSprites ??= SceneManager.FindObjectsOfType<StationSprite>(true).ToArray();
+        foreach (var s in _allSprites)
+        {
+            if (s == null || s.gameObject.isDestroyed || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
+            var rect = s.imageRoot.GetComponent<UiRect>();
+            if (rect != null) _icons.Add(BoxOf(rect));
+        }
     }
 
     /// <summary>Fills the station list with the boxes of the badges shown at the station.</summary>

@@ -68,7 +68,18 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         ushort* idx = mesh.Indices + chunk.indices;
         var indices = pUnit.indices;
-        for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)(indices[i] + start);
+        // A mirroring transform (the scene-to-raylib map is one) turns the winding round: turn it back, so that front
+        // faces stay counter-clockwise for culling.
+        if (pWorld.GetDeterminant() < 0f)
+        {
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                idx[i] = (ushort)(indices[i] + start);
+                idx[i + 1] = (ushort)(indices[i + 2] + start);
+                idx[i + 2] = (ushort)(indices[i + 1] + start);
+            }
+        }
+        else for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)(indices[i] + start);
         MarkVertices(chunk, start, start + count);
         chunk.dirtyIndexFrom = Math.Min(chunk.dirtyIndexFrom, chunk.indices);
         chunk.indices += indices.Length;

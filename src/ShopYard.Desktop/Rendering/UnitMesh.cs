@@ -17,6 +17,20 @@ internal sealed class UnitMesh
         positions = pPositions;
         normals = pNormals;
         indices = pIndices;
+        FaceOutwards();
+    }
+
+    /// <summary>Turns every triangle counter-clockwise as seen from outside (the side its normals point to), so that
+    /// back faces can be culled: the far half of every closed solid is never set up or rasterised.</summary>
+    private void FaceOutwards()
+    {
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = positions[indices[i]];
+            var face = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
+            var outward = normals[indices[i]] + normals[indices[i + 1]] + normals[indices[i + 2]];
+            if (Vector3.Dot(face, outward) < 0f) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+        }
     }
 
     /// <summary>Copies the mesh with <paramref name="pFit"/> applied (and unloads it: only the copy is kept).</summary>

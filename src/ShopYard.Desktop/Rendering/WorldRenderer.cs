@@ -127,9 +127,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
-        // Opaque solids first, then the see-through ones, so that blending finds what lies behind.
+        // Opaque solids first, then the see-through ones, so that blending finds what lies behind. Every solid is
+        // closed, so the back faces of opaque ones are hidden anyway; see-through ones show theirs.
+        Rlgl.EnableBackfaceCulling();
         _settled.Draw(_material);
         _moving.Draw(_material);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         _seeThrough.Draw(_material);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();

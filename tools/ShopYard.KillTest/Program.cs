@@ -113,10 +113,12 @@ public static class Program
         Directory.CreateDirectory(pDir);
         int failures = 0, finished = 0, killed = 0, afterTheSave = 0;
         var duration = new Dictionary<int, long>();
+        var levels = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(pGame))!, "content", "levels");
+        int levelCount = Directory.Exists(levels) ? Directory.GetFiles(levels, "Level_*.txt").Length : 8;
         for (int i = 1; i <= pKills; i++)
         {
             if (Check(pDir, "levels", 0, int.MaxValue, out int before) != null) before = 0;
-            if (before >= 8)
+            if (before >= levelCount)
             {
                 // Every level is done: start a new player in a fresh folder so the runs keep saving new progress.
                 pDir = pDir.TrimEnd('/') + "-" + i;

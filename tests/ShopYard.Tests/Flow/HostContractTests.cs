@@ -99,6 +99,16 @@ public class HostContractTests : EngineTest
     }
 
     [Fact]
+    public void A_headless_run_opens_the_pop_up_it_is_asked_for_as_the_window_does()
+    {
+        var options = Boot(new[] { "--headless", "--menu", "--open-popup", "PopUpSettings", "--frames", "120" });
+
+        Assert.Equal(0, HeadlessRun.Run(options));
+
+        Assert.Equal("PopUpSettings", ShopYard.Game.Ui.PopUpManager.instance.currentPopUp?.name);
+    }
+
+    [Fact]
     public void Without_autoplay_the_host_is_given_no_input_source()
     {
         Boot(new[] { "--level", "1" });

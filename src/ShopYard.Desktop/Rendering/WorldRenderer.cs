@@ -38,7 +38,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshShape> _groundShapes = new();
     private readonly List<(Vector3 centre, Vector2 size)> _shadows = new();
 
-    private readonly ShapeBatch _ground = new(), _shadowBatch = new(), _settled = new(), _moving = new(), _seeThrough = new();
+    private readonly ShapeBatch _ground = new(), _shadowBatch = new(), _settled = new(), _moving = new(), _seeThrough = new(), _outline = new();
+    /// <summary>Solids of figures whose outline shows now, with its grey level.</summary>
+    private readonly List<(MeshShape shape, float level)> _outlined = new();
+    /// <summary>How far an outline stands out round each solid, in world units.</summary>
+    private const float OutlineWidth = 0.09f;
 
     /// <summary>What a solid looked like when last drawn, and where it sits in the cached batch if it is there.</summary>
     private sealed class ShapeState
@@ -100,6 +104,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shapes.Clear();
         _groundShapes.Clear();
         _shadows.Clear();
+        _outlined.Clear();
         var scene = SceneManager.activeScene;
         if (scene != null) CollectRoots(scene);
         CollectRoots(SceneManager.permanentScene);
@@ -130,6 +135,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Opaque solids first, then the see-through ones, so that blending finds what lies behind. Every solid is
         // closed, so the back faces of opaque ones are hidden anyway; see-through ones show theirs.
         Rlgl.EnableBackfaceCulling();
+        // The outline shell first and without depth: the figure's own solids then cover its inside, leaving the rim.
+        Rlgl.DisableDepthMask();
+        _outline.Draw(_material);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         _settled.Draw(_material);
         _moving.Draw(_material);
         Rlgl.DrawRenderBatchActive();
@@ -164,6 +174,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void FillBatches()
     {
+        _outline.Clear();
+        foreach (var (shape, level) in _outlined)
+        {
+            var world = Matrix4x4.CreateScale(shape.size + new Vector3(2f * OutlineWidth)) * Matrix4x4.CreateTranslation(shape.offset)
+                        * shape.transform.localToWorldMatrix * CoordinateMap.Mirror;
+            // The grey brightens with the pulse and fades in with it, rather than flashing black at its low end.
+            _outline.Add(UnitFor(shape, world), world, ToRaylib(new EngineColor(level, level, level, level)), true);
+        }
+
         _ground.Clear();
         foreach (var s in _groundShapes)
         {
@@ -258,24 +277,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void CollectRoots(Scene pScene)
     {
         var roots = pScene.rootObjects;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], 0f);
     }
 
-    private void Collect(GameObject pObject)
+    private void Collect(GameObject pObject, float pOutline)
     {
         if (!pObject.activeInHierarchy) return;
         var components = pObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ShopYard.Game.Presentation.PulseOutline pulse) pOutline = Math.Max(pOutline, pulse.outlineLevel);
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is MeshShape s && s.enabled)
             {
                 if (s.ground) _groundShapes.Add(s);
-                else _shapes.Add(s);
+                else
+                {
+                    _shapes.Add(s);
+                    if (pOutline > 0.02f && s.color.a >= 0.999f) _outlined.Add((s, pOutline));
+                }
                 if (s.castShadow && !s.ground) AddShadow(s);
             }
         }
         var children = pObject.transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, pOutline);
     }
 
     /// <summary>The object this shape stands with, whose position is its foot point on the ground.</summary>
@@ -311,6 +336,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _settled.Dispose();
         _moving.Dispose();
         _seeThrough.Dispose();
+        _outline.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

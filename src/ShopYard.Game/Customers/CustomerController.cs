@@ -26,6 +26,8 @@ public class CustomerController : Component, IPoolable
     public ActionStack characterActionStack;
     public GenericButton customerButton;
     public CustomerSpeechBubble customerSpeechBubble;
+    /// <summary>The outline round the figure: a flash on a tap, a pulse while selected.</summary>
+    public PulseOutline pulseOutline;
     public bool isLeaving;
     public bool isEating;
     private Customer _customer;
@@ -340,7 +342,7 @@ public class CustomerController : Component, IPoolable
     public void ButtonPress()
     {
         if (customerButton == null || !customerButton.gameObject.activeSelf) return;
-        customerSpeechBubble?.OneTimePulse();
+        pulseOutline?.OneTimePulse();
         if (EventManager.HasInstance) EventManager.instance.CustomerClick(this);
     }
 
@@ -356,6 +358,7 @@ public class CustomerController : Component, IPoolable
                 if (manager == null || manager.currentSelectedCustomer == this) return;
                 manager.currentSelectedCustomer = this;
                 customerSpeechBubble?.SetSelected(true);
+                pulseOutline?.StartPulse();
                 EventManager.OnActionPointClick -= _directionsClick;
                 EventManager.OnActionPointClick += _directionsClick;
                 return;
@@ -409,6 +412,7 @@ public class CustomerController : Component, IPoolable
         DebugLog.Log("DeactivateCustomer");
         EventManager.OnActionPointClick -= _directionsClick;
         customerSpeechBubble?.SetSelected(false);
+        pulseOutline?.StopPulse();
     }
 
     /// <summary>Out of patience: everything still to do is dropped but the last step, the walk out.</summary>
@@ -449,6 +453,7 @@ public class CustomerController : Component, IPoolable
         if (CustomerManager.HasInstance && CustomerManager.instance.currentSelectedCustomer == this)
             CustomerManager.instance.currentSelectedCustomer = null;
         customerSpeechBubble?.SetSelected(false);
+        pulseOutline?.StopPulse();
         SetSelectBool(false);
         // The queue of a customer that has gone must never play again, whatever station change comes later.
         characterActionStack?.Release();

@@ -61,6 +61,7 @@ public static class CustomerTemplates
         var button = new GameObject(ButtonPosition, root.transform);
         button.transform.localPosition = new Vector3(0f, FigureBuilder.HeadCentre * 0.5f * pDefinition.height, 0f);
         var controller = root.AddComponent<CustomerController>();
+        controller.pulseOutline = root.AddComponent<PulseOutline>();
         controller.characterController = root.GetComponent<CharacterController>();
         controller.characterButtonPosition = button;
         return root;

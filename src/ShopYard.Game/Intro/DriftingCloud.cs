@@ -3,25 +3,22 @@ using ShopYard.Engine;
 
 namespace ShopYard.Game.Intro;
 
-/// <summary>Drifts a backdrop cloud slowly to the right and brings it back in on the left once it has left the screen.</summary>
+/// <summary>Brings a backdrop cloud, which its <see cref="Presentation.Movement"/> drifts to the right, back in on the
+/// left once it has left the screen.</summary>
 public class DriftingCloud : Component
 {
-    /// <summary>Interface units per second.</summary>
-    public float speed = 10f;
-
     private UiRect _rect;
 
     protected override void Awake() => _rect = gameObject.GetComponent<UiRect>();
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         if (_rect == null) return;
         var canvas = _rect.canvas;
         float half = (canvas != null ? canvas.size.X : 1920f) / 2f;
         float margin = _rect.width * transform.localScale.X;
         var p = _rect.anchoredPosition;
-        p.X += speed * Time.deltaTime;
-        if (p.X > half + margin) p.X = -half - margin;
-        _rect.anchoredPosition = new Vector2(p.X, p.Y);
+        if (p.X <= half + margin) return;
+        _rect.anchoredPosition = new Vector2(-half - margin, p.Y);
     }
 }

@@ -58,6 +58,7 @@ public static class LoaderBuilder
         var loader = canvas.gameObject.AddComponent<SwitchSceneLoader>();
         loader.percentText = percent;
         loader.loadingImage = wheel;
+        wheel.gameObject.AddComponent<RotateHelper>().speed = SwitchSceneLoader.TurnDegreesPerSecond;
         return loader;
     }
 }

@@ -16,8 +16,8 @@ public class SwitchSceneLoader : Component
 
     public const string PlaylistName = "Game";
     public const float StartDelay = 0.5f;
-    /// <summary>Spinner speed: radians per second of frame time.</summary>
-    public const float TurnRate = 2f;
+    /// <summary>Spinner speed in degrees per second; negative turns it clockwise on screen, as a loading wheel turns.</summary>
+    public const float TurnDegreesPerSecond = -115f;
 
     /// <summary>The load in flight, once it has begun.</summary>
     public SceneLoadOperation operation { get; private set; }
@@ -55,13 +55,5 @@ public class SwitchSceneLoader : Component
         float p = Math.Clamp(pProgress / 0.9f, 0f, 1f) * 100f;
         if (float.IsNaN(p)) p = 0f;
         return ((int)MathF.Round(p, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture) + "%";
-    }
-
-    protected override void Update()
-    {
-        if (loadingImage == null) return;
-        var t = loadingImage.transform;
-        // Clockwise on screen, as a loading wheel turns.
-        t.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -TurnRate * Time.deltaTime);
     }
 }

@@ -113,7 +113,9 @@ public static class YardBackdrop
         Shape("Puff3", cloud.transform, white, ImageShape.Circle, Centre, new Vector2(95, -12), new Vector2(110, 110));
         Shape("Belly", cloud.transform, white, ImageShape.RoundedRectangle, Centre, new Vector2(0, -22), new Vector2(270, 56)).cornerRadius = 28f;
         cloud.transform.localScale = new Vector3(pScale, pScale, 1f);
-        cloud.gameObject.AddComponent<DriftingCloud>().speed = pSpeed;
+        // The canvas's units are its world units, so the drift is in interface units per second.
+        cloud.gameObject.AddComponent<Movement>().movementVector = new Vector3(pSpeed, 0, 0);
+        cloud.gameObject.AddComponent<DriftingCloud>();
     }
 
     private static void Hills(Transform pParent)

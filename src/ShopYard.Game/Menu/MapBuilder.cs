@@ -433,7 +433,7 @@ public static class MapBuilder
         Solid(t, ShapeKind.Box, new Vector3(0, 1.25f, -0.46f), new Vector3(0.26f, 0.26f, 0.05f), Palette.sky, false);
         var hub = new GameObject("Sails", t);
         hub.transform.localPosition = new Vector3(0, 1.85f, -0.62f);
-        hub.AddComponent<MapSpinner>().degreesPerSecond = -40f;
+        hub.AddComponent<RotateHelper>().speed = -40f;
         for (int i = 0; i < 4; i++)
         {
             var arm = new GameObject("Arm", hub.transform);

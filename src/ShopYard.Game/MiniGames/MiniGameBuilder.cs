@@ -123,7 +123,11 @@ public static class MiniGameBuilder
         button.outlineWidth = 6f;
         button.dropShadow = true;
         button.raycastTarget = true;
-        Icon("Hand", button.transform, "mg_hand", new Vector2(6, -4), new Vector2(96, 96));
+        var hand = Icon("Hand", button.transform, "mg_hand", new Vector2(6, -4), new Vector2(96, 96));
+        var press = button.gameObject.AddComponent<ButtonPressBounce>();
+        press.icon = hand.transform;
+        press.localPosition = hand.transform.localPosition;
+        press.yOffset = -10f;
         var label = Widgets.Text("Label", container.transform, pTerm, 34, Palette.cream).Place(Bottom, new Vector2(0, -26), new Vector2(220, 46));
         label.outlineColor = Palette.woodDark;
         label.outlineWidth = 5f;
@@ -358,7 +362,11 @@ public static class MiniGameBuilder
         knobImage.outlineWidth = 6f;
         knobImage.dropShadow = true;
         knobImage.raycastTarget = true;
-        Icon("Hand", knobImage.transform, "mg_hand", new Vector2(4, -4), new Vector2(70, 70));
+        var hand = Icon("Hand", knobImage.transform, "mg_hand", new Vector2(4, -4), new Vector2(70, 70));
+        var press = knobImage.gameObject.AddComponent<ButtonPressIconMove>();
+        press.icon = hand.transform;
+        press.localPosition = hand.transform.localPosition;
+        press.yOffset = -8f;
         var knob = knobImage.gameObject.AddComponent<DragKnob>();
         knob.knobType = KNOBTYPE.LINEAR;
         knob.target = new Vector2(380, 0);

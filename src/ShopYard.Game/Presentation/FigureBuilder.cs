@@ -81,6 +81,8 @@ public static class FigureBuilder
 
         var anchor = new GameObject(BubbleAnchor, root.transform);
         anchor.transform.localPosition = Upright(new Vector3(0, 0, -AnchorHeight) * s);
+        // Whatever follows the anchor (the bubbles) trails a little behind a walk and springs back when it stops.
+        anchor.AddComponent<BouncePhysics>();
 
         var animator = root.AddComponent<Animator>();
         animator.idleState = CharacterController.IdleState;

@@ -14,6 +14,9 @@ public class PulseOutline : Component
     public Color outlineColor = new(0, 0, 0, 1);
 
     private Action<float> _set;
+    /// <summary>The pulse's own tweens: the figure's object also owns its walks and waits, which the pulse must not
+    /// cancel when it starts or stops.</summary>
+    private readonly object _pulseOwner = new();
 
     public float outlineLevel => outlineColor.r;
 
@@ -23,21 +26,21 @@ public class PulseOutline : Component
     {
         if (isPulsing) return;
         _set ??= SetOutlineColor;
-        Tweens.Value(gameObject, 0f, 1f, HalfPeriod, _set).SetLoops(1, LoopType.PingPong);
+        Tweens.Value(_pulseOwner, 0f, 1f, HalfPeriod, _set).SetLoops(1, LoopType.PingPong);
     }
 
     public void StartPulse()
     {
         isPulsing = true;
-        Tweens.Cancel(gameObject);
+        Tweens.Cancel(_pulseOwner);
         _set ??= SetOutlineColor;
-        Tweens.Value(gameObject, 0f, 1f, HalfPeriod, _set).SetLoops(-1, LoopType.PingPong);
+        Tweens.Value(_pulseOwner, 0f, 1f, HalfPeriod, _set).SetLoops(-1, LoopType.PingPong);
     }
 
     public void StopPulse()
     {
         isPulsing = false;
-        Tweens.Cancel(gameObject);
+        Tweens.Cancel(_pulseOwner);
         SetOutlineColor(0f);
     }
 }

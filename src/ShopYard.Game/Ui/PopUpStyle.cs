@@ -74,6 +74,11 @@ internal static class PopUpStyle
             var label = Label("Label", button.transform, pTerm, pFontSize, Palette.cream, 6f);
             label.rect.Stretch(8);
             Translate(label, pTerm);
+            // The caption sinks while the button is held down.
+            var press = button.gameObject.AddComponent<ButtonPressBounce>();
+            press.icon = label.transform;
+            press.localPosition = label.transform.localPosition;
+            press.yOffset = -6f;
         }
         return button;
     }

@@ -68,6 +68,8 @@ public static class GameScene
         subtitles.allCameras = new[] { pCamera.GetComponent<Camera>() };
     }
 
+    public const string PlayerSpotName = "PlayerSpot";
+
     /// <summary>The player's figure, standing in the middle of the yard.</summary>
     private static GameObject BuildPlayer(Transform pParent)
     {
@@ -85,6 +87,9 @@ public static class GameScene
         if (definition == null) return null;
         var player = FigureBuilder.Build(definition, pParent);
         player.name = "Player";
+        // In a crowded shop the player's own figure is found by the warm spot it stands on.
+        var spot = YardBuilder.GroundDisc(PlayerSpotName, player.transform, Vector3.Zero, new Vector2(1.7f, 1.25f), new Color(1f, 0.86f, 0.35f, 0.55f));
+        spot.unlit = true;
         player.transform.position = new Vector3(1.111f, -2.222f, 0f);
         var character = player.GetComponent<CharacterController>();
         character.SetTargetRotation(180f, true);

@@ -7,14 +7,15 @@ using ShopYard.Game.Ui;
 
 namespace ShopYard.Game.Customers;
 
-/// <summary>The pool templates of the customers: the four customer figures and their speech bubble.</summary>
+/// <summary>The pool templates of the customers: the customer figures and their speech bubble.</summary>
 public static class CustomerTemplates
 {
     public const string SpeechBubble = "CustomerSpeechBubble";
     public const string ButtonPosition = "ButtonPosition";
 
-    /// <summary>The customer figures, in the order the shop sends them in.</summary>
-    public static readonly string[] Names = { "CustomerA", "CustomerB", "CustomerC", "CustomerD" };
+    /// <summary>The customer figures, in the order the shop sends them in; six, so that the five or six customers of a
+    /// busy level are six different people.</summary>
+    public static readonly string[] Names = { "CustomerA", "CustomerB", "CustomerC", "CustomerD", "CustomerE", "CustomerF" };
 
     // Bubble layout, interface units. The bubble's origin is the middle of its card; where the card stands from the
     // figure, and so which way its tail points, is worked out every frame (see CustomerBubbleLayout).

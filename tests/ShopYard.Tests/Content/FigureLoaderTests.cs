@@ -20,7 +20,7 @@ public class FigureLoaderTests
     {
         var figures = FigureLoader.Load();
 
-        Assert.Equal(new[] { "Player", "CustomerA", "CustomerB", "CustomerC", "CustomerD", "Greta" }, figures.Select(f => f.kind));
+        Assert.Equal(new[] { "Player", "CustomerA", "CustomerB", "CustomerC", "CustomerD", "CustomerE", "CustomerF", "Greta" }, figures.Select(f => f.kind));
         var looks = figures.Select(f => (f.bodyColor, f.hairColor, f.hat, f.height)).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
         Assert.Contains(figures, f => f.hat);

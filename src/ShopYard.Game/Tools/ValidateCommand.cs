@@ -368,15 +368,20 @@ public static class ValidateCommand
         bool Visible(int pId) => Array.IndexOf(pLevel.locked, pId) < 0;
         var exits = pLayout.stations.Where(s => s.kind == LayoutLoader.KindExit).Select(s => s.id).ToList();
         var cashiers = pLayout.stations.Where(s => s.kind == LayoutLoader.KindCashier).Select(s => s.id).ToList();
-        var offered = pLayout.stations
-            .Where(s => s.hasProduct && s.kind != LayoutLoader.KindRefill && Visible(s.id)
+        // What the player can carry; a serving counter hands its product over in its own line only.
+        var carried = pLayout.stations
+            .Where(s => s.hasProduct && s.kind != LayoutLoader.KindRefill && s.kind != LayoutLoader.KindServe && Visible(s.id)
                         && (s.kind != LayoutLoader.KindGetProduct || s.availableForPlayer))
+            .Select(s => s.productID).ToHashSet();
+        var offered = pLayout.stations
+            .Where(s => s.hasProduct && s.kind == LayoutLoader.KindServe && Visible(s.id))
             .Select(s => s.productID).ToHashSet();
         // A bench makes a recipe's product while its base and that recipe's ingredients are all shown.
         foreach (var bench in pLayout.stations.Where(s => s.kind == LayoutLoader.KindCombine && Visible(s.id)))
             foreach (var recipe in bench.recipes)
                 if (bench.baseProduct.HasValue && Visible(bench.baseProduct.Value) && recipe.products.All(Visible))
-                    offered.Add(recipe.resultID);
+                    carried.Add(recipe.resultID);
+        offered.UnionWith(carried);
         string layoutName = "layout '" + pLevel.levelScene + "'";
         var payers = new List<int>();
         for (int i = 0; i < pCustomers.Count; i++)
@@ -399,6 +404,10 @@ public static class ValidateCommand
                 }
                 else if (action.action == SEGMENTACTION.ASKFORITEM && !offered.Contains(action.actionValue))
                     pProblems.Add(what + " asks for product " + action.actionValue + ", which no station of " + layoutName + " that [Locked] leaves shown offers");
+                else if (action.action == SEGMENTACTION.ASKFORITEM && standing != null && standing.kind != LayoutLoader.KindServe
+                         && ServesWaitingCustomers(standing) && !carried.Contains(action.actionValue))
+                    pProblems.Add(what + " waits at station " + standing.id + " for product " + action.actionValue
+                        + ", which the player cannot carry: only a serving counter makes it, for its own line");
                 else if (action.action == SEGMENTACTION.CASHOUT && !payers.Contains(i + 1)) payers.Add(i + 1);
             }
             var last = actions.Count > 0 ? actions[^1] : null;

@@ -39,6 +39,8 @@ public class FuzzFindingsTests : EngineTest
             ("game", "levels/Level_1.txt", () => Utf8(Shipped("levels/Level_1.txt").Replace("[Custom]", "[Custom]\u00e9")), false),
         ["--validate passed a customer waiting at the entrance for an item, so the level never ended"] =
             ("game", "levels/Level_5.txt", () => Utf8(ReplaceFirst(Shipped("levels/Level_5.txt"), "ASKFORITEM:5,WALKTO:10,", "ASKFORITEM:5,WALKTO:-1,")), false),
+        ["--validate passed milk asked for at a shelf, so the level never ended"] =
+            ("game", "levels/Level_20.txt", () => Utf8(ReplaceFirst(Shipped("levels/Level_20.txt"), "WALKTO:10,ASKFORITEM:4,WALKTO:40,ASKFORITEM:1", "WALKTO:10,ASKFORITEM:4,ASKFORITEM:1")), false),
         ["lone surrogate in the preferences text crashed every start"] =
             ("preferences", null, () => Utf8("{\"SaveGame\": \"{}\", \"x\\ud800\": \"1\"}"), false),
         ["lone surrogate inside the save record wiped the progress at quit"] =

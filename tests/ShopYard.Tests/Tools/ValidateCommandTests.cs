@@ -56,6 +56,9 @@ public class ValidateCommandTests : GameSceneTest
         // a service asked for in the register's line
         { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:3,NEEDSERVICE:3,CASHOUT:3,WALKTO:2)" }),
             "customer 2 NEEDSERVICE:3 waits at station 3 (ActionPointCashier)" },
+        // milk asked for at the apple shelf: only the milk counter makes it, for the customers in its line
+        { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:10,ASKFORITEM:4,ASKFORITEM:1,CASHOUT:3,WALKTO:2)" }),
+            "customer 2 ASKFORITEM:1 waits at station 10 for product 1, which the player cannot carry" },
         // a custom value the stations cannot take, which stops the level at its start
         { LevelText(1, 5, new[] { Good }).Replace("[Custom]", "[Custom]13(2),x"), "[Custom] 'x' is not of the form id(value)" },
         // a NUL character in the layout's name

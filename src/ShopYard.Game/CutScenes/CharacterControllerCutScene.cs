@@ -293,10 +293,11 @@ public class CharacterControllerCutScene : Component, ICommand
         CutSceneQuestionBubble bubble = null;
         Action confirm = () =>
         {
-            bubble?.Remove(null);
             DebugLog.Log(ConfirmLog);
             if (InSceneCutSceneManager.HasInstance) InSceneCutSceneManager.instance.RestoreCancelButton();
-            pCallback?.Invoke();
+            // The story goes on once the question has popped out, so that the next line does not pop in over it.
+            if (bubble != null) bubble.Remove(pCallback);
+            else pCallback?.Invoke();
         };
         Action reject = () =>
         {

@@ -216,7 +216,7 @@ public static class HudBuilder
         gui.nextButton = next.gameObject;
 
         var skip = Widgets.Button("CancelButton", pRoot, Palette.wood, () => gui.CancelButtonPress(), ImageShape.RoundedRectangle);
-        skip.gameObject.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-30, -190), new Vector2(220, 84));
+        skip.gameObject.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-30, -190), new Vector2(310, 84));
         var skipImage = skip.gameObject.GetComponent<UiImage>();
         skipImage.outlineColor = Palette.woodDark;
         skipImage.outlineWidth = 5f;

@@ -106,7 +106,7 @@ public class CutSceneCommandTests : GameSceneTest
         Assert.Equal("Yes, please!", gui.currentCutSceneQuestionBubble.confirmText.text);
 
         host.Click(pButton);
-        host.Advance(0.2f);
+        host.Advance(0.5f);
 
         Assert.True(DebugLog.Contains(pLog));
         if (pTickerAfter > 0)

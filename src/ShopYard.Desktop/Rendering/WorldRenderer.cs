@@ -58,6 +58,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     private readonly Dictionary<MeshShape, ShapeState> _states = new();
+    private readonly List<(MeshShape shape, Matrix4x4 world, Raylib_cs.Color colour, bool unlit, UnitMesh unit)> _groundLast = new();
+    private bool _groundBuilt;
     private readonly List<MeshShape> _gone = new();
     private int _frame, _lastRebuild = -RebuildInterval, _collapsedVertices;
 
@@ -79,7 +81,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _units[ShapeKind.Sphere] = UnitMesh.FromRaylib(Raylib.GenMeshSphere(0.5f, 14, 18), Matrix4x4.Identity);
         _units[ShapeKind.Capsule] = _units[ShapeKind.Sphere];
         _units[ShapeKind.Plane] = UnitMesh.FromRaylib(Raylib.GenMeshCube(1, 1, 0.02f), Matrix4x4.Identity);
-        _spheres = new[] { (_units[ShapeKind.Sphere], 18f), (UnitMesh.Sphere(10, 14), 7f), (UnitMesh.Sphere(6, 9), 0f) };
+        _spheres = new[] { (_units[ShapeKind.Sphere], 24f), (UnitMesh.Sphere(10, 14), 9f), (UnitMesh.Sphere(6, 9), 3.5f), (UnitMesh.Sphere(4, 6), 0f) };
         _disc = UnitMesh.Disc(28);
     }
 
@@ -183,12 +185,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _outline.Add(UnitFor(shape, world), world, ToRaylib(new EngineColor(level, level, level, level)), true);
         }
 
-        _ground.Clear();
-        foreach (var s in _groundShapes)
-        {
-            var world = WorldOf(s);
-            _ground.Add(UnitFor(s, world), world, ToRaylib(s.color), s.unlit);
-        }
+        FillGround();
 
         _shadowBatch.Clear();
         foreach (var (centre, size) in _shadows)
@@ -248,6 +245,31 @@ internal sealed unsafe class WorldRenderer : IDisposable
             else _seeThrough.Add(state.unit, state.world, state.colour, state.unlit);
         }
     }
+
+    /// <summary>The ground is drawn in order without a depth test, so it is one batch kept as long as every piece is
+    /// where and as it was, and made again when one changes.</summary>
+    private void FillGround()
+    {
+        bool same = _groundLast.Count == _groundShapes.Count;
+        for (int i = 0; i < _groundShapes.Count; i++)
+        {
+            var s = _groundShapes[i];
+            var world = WorldOf(s);
+            var piece = (s, world, ToRaylib(s.color), s.unlit, UnitFor(s, world));
+            if (same && !SamePiece(_groundLast[i], piece)) same = false;
+            if (i < _groundLast.Count) _groundLast[i] = piece;
+            else _groundLast.Add(piece);
+        }
+        if (_groundLast.Count > _groundShapes.Count) _groundLast.RemoveRange(_groundShapes.Count, _groundLast.Count - _groundShapes.Count);
+        if (same && _groundBuilt) return;
+        _ground.Clear();
+        foreach (var (_, world, colour, unlit, unit) in _groundLast) _ground.Add(unit, world, colour, unlit);
+        _groundBuilt = true;
+    }
+
+    private static bool SamePiece((MeshShape shape, Matrix4x4 world, Raylib_cs.Color colour, bool unlit, UnitMesh unit) a,
+        (MeshShape shape, Matrix4x4 world, Raylib_cs.Color colour, bool unlit, UnitMesh unit) b) =>
+        a.shape == b.shape && a.world == b.world && Same(a.colour, b.colour) && a.unlit == b.unlit && a.unit == b.unit;
 
     private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 

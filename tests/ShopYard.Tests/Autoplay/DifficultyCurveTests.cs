@@ -6,28 +6,48 @@ namespace ShopYard.Tests.Autoplay;
 /// <summary>The difficulty curve of the shipped levels, measured by the built-in player from a new player's save:
 /// a quick player (0.3 s) gets three stars everywhere, a slow one (1.5 s) at least one, the slow one misses three stars
 /// on at least half of the levels from 10 on, and on the last five levels bought skills lift the slow player's score.
-/// Each level is played once per kind of player and the result is shared by the checks.</summary>
-public class DifficultyCurveTests : EngineTest
+/// Each level is played once per kind of player and the result is shared by the checks. The runs are played side by
+/// side in contexts of their own, beside the other tests.</summary>
+[Collection(TestCollections.DifficultyCurve)]
+public class DifficultyCurveTests
 {
     public const float Quick = 0.3f;
     public const float Slow = 1.5f;
 
-    private static readonly Dictionary<(int, float, bool), AutoplayRun.Result> Results = new();
+    private static readonly Lazy<Dictionary<(int, float, bool), AutoplayRun.Result>> Results = new(PlayEveryRun);
+
+    private static Dictionary<(int, float, bool), AutoplayRun.Result> PlayEveryRun()
+    {
+        var runs = new List<((int, float, bool) key, int level, AutoplayRun.Settings settings)>();
+        void Add(int pLevel, float pReaction, bool pAllSkills) =>
+            runs.Add(((pLevel, pReaction, pAllSkills), pLevel, new AutoplayRun.Settings { reactionSeconds = pReaction, allSkills = pAllSkills }));
+        foreach (var level in Levels())
+        {
+            Add(level, Quick, false);
+            Add(level, Slow, false);
+        }
+        foreach (var level in Levels().TakeLast(5)) Add(level, Slow, true);
+        return IsolatedGame.PlayAll(runs, Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
+    }
 
     public static AutoplayRun.Result Play(int pLevel, float pReaction, bool pAllSkills = false)
     {
-        lock (Results)
-        {
-            if (!Results.TryGetValue((pLevel, pReaction, pAllSkills), out var result))
-            {
-                result = AutoplayRun.PlayFresh(pLevel, new AutoplayRun.Settings { reactionSeconds = pReaction, allSkills = pAllSkills });
-                Results[(pLevel, pReaction, pAllSkills)] = result;
-            }
-            return result;
-        }
+        if (Results.Value.TryGetValue((pLevel, pReaction, pAllSkills), out var result)) return result;
+        using var game = new IsolatedGame();
+        return game.PlayFresh(pLevel, new AutoplayRun.Settings { reactionSeconds = pReaction, allSkills = pAllSkills });
     }
 
-    private static List<int> Levels() => AutoplayRun.ShippedLevels();
+    /// <summary>The shipped levels, read from the folder itself: the content root of the default context is another
+    /// test's to change.</summary>
+    private static List<int> Levels()
+    {
+        var folder = Path.Combine(Resources.FindContentRoot(AppContext.BaseDirectory)!, "levels");
+        var numbers = new List<int>();
+        foreach (var file in Directory.GetFiles(folder, "Level_*.txt"))
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file).AsSpan("Level_".Length), out int n) && n > 0) numbers.Add(n);
+        numbers.Sort();
+        return numbers;
+    }
 
     public static TheoryData<int> AllLevels()
     {

@@ -9,6 +9,8 @@ namespace ShopYard.Fuzz;
 /// the findings folder with what happened.</summary>
 public static class Program
 {
+    private const int SavedPerFault = 10;
+
     private const string Usage =
         "usage: ShopYard.Fuzz [--inputs N] [--validate-inputs M] [--seed S] [--target a,b,...] [--out DIR]\n" +
         "       ShopYard.Fuzz --replay FILE --target NAME [--file RELATIVE]   (runs one saved input)\n" +
@@ -124,11 +126,13 @@ public static class Program
                     var signature = Signature(result);
                     signatures.TryGetValue(signature, out int seen);
                     signatures[signature] = seen + 1;
-                    if (seen == 0)
+                    // A few inputs of each kind of fault: one kind can have several causes.
+                    if (seen < SavedPerFault)
                     {
-                        var file = Save(pOut, pTarget.name, (signatures.Count).ToString(CultureInfo.InvariantCulture), current,
+                        int kind = signatures.Keys.ToList().IndexOf(signature) + 1;
+                        var file = Save(pOut, pTarget.name, kind.ToString(CultureInfo.InvariantCulture) + "-" + (seen + 1).ToString(CultureInfo.InvariantCulture), current,
                             "seed file " + currentSeed + "\n" + result.detail + "\n" + result.error);
-                        Console.Out.WriteLine("fuzz: " + pTarget.name + ": new fault " + signature + " -> " + file);
+                        if (seen == 0) Console.Out.WriteLine("fuzz: " + pTarget.name + ": new fault " + signature + " -> " + file);
                     }
                     pTarget.Prepare();
                     break;

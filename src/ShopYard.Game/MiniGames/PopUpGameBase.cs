@@ -21,6 +21,8 @@ public class PopUpGameBase : PopUpBase, IServeProductPopUp
     public UiRect[] heartContainters = new UiRect[3];
     public UiRect[] heartFills = new UiRect[3];
     internal float _duration = 5f;
+    /// <summary>The game time in seconds; a concrete game sets it before the game starts.</summary>
+    public float duration { get => _duration; set => _duration = value; }
     internal Action _callback;
     internal float[] _heartPositions = { 0.1f, 0.25f, 0.4f };
     public Sprite heartSprite;

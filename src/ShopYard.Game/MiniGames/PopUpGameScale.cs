@@ -79,8 +79,12 @@ public class PopUpGameScale : PopUpGameBase, IDragAndDrop
     {
         if (greenArea == null || pointerArea == null) return;
         float w = pointerArea.rect.width;
-        greenArea.transform.localPosition = new Vector3(w * pTargetPercent - w / 2f, greenArea.transform.localPosition.Y, 0);
-        greenArea.sizeDelta = new Vector2(w * pWidthPercent, Math.Min(GreenZoneHeight, pointerArea.rect.height));
+        float centre = w * pTargetPercent - w / 2f;
+        float width = w * pWidthPercent;
+        // A zone at either end of the dial is drawn only as far as the dial goes; the weight it stands for is the same.
+        float left = Math.Max(-w / 2f, centre - width / 2f), right = Math.Min(w / 2f, centre + width / 2f);
+        greenArea.transform.localPosition = new Vector3((left + right) / 2f, greenArea.transform.localPosition.Y, 0);
+        greenArea.sizeDelta = new Vector2(Math.Max(0f, right - left), Math.Min(GreenZoneHeight, pointerArea.rect.height));
     }
 
     public void OnDrop(ItemHandler pItem, bool pHitTarget)

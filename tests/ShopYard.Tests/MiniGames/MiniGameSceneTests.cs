@@ -62,6 +62,8 @@ public class MiniGameSceneTests : GameSceneTest
         Assert.Equal(GAMESTATE.MINIGAME, game.gameState);
         host.Advance(Intro);
         Assert.True(scale.isRunning);
+        // The shop behind is dimmed while the game runs.
+        Assert.True(PopUpManager.instance.popUpBackground.activeInHierarchy);
 
         // The world's tweens stand still while the game runs, and the level clock too.
         float at = _worldValue;

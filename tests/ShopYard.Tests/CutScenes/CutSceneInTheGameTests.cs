@@ -43,4 +43,36 @@ public class CutSceneInTheGameTests : GameSceneTest
         Assert.Equal(heartActions, game.timerHeartActions);
         Assert.Equal(0, game.currentScore);
     }
+
+    private static string Obstacles()
+    {
+        var grid = ShopYard.Game.Player.GroundTouchArea.instance;
+        var sb = new System.Text.StringBuilder();
+        for (int x = 0; x < grid.horizonalCount; x++)
+            for (int y = 0; y < grid.verticalCount; y++)
+                sb.Append(grid.IsObstacle(new ShopYard.Game.Player.Coordinate(x, y)) ? '#' : '.');
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void Switching_the_layout_shows_only_it_and_rebuilds_the_walk_grid_from_its_obstacles()
+    {
+        WriteLevel(3, LevelText(1, 4, new[] { Customer, Customer }));
+        StartLevel(3);
+        var runner = InSceneCutSceneManager.instance;
+        var shop01 = runner.GetSceneByName("Shop01");
+        var shop02 = runner.GetSceneByName("Shop02");
+        string first = Obstacles();
+
+        runner.SetScene("Shop02");
+
+        Assert.False(shop01.gameObject.activeSelf);
+        Assert.True(shop02.gameObject.activeSelf);
+        Assert.Same(shop02, ShopYard.Game.Stations.ActionPointManager.instance.currentScene);
+        Assert.NotEqual(first, Obstacles());
+
+        runner.SetScene("Shop01");
+        Assert.Equal(first, Obstacles());
+        Assert.False(shop02.gameObject.activeSelf);
+    }
 }

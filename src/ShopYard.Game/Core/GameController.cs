@@ -121,17 +121,13 @@ public class GameController : Singleton<GameController>
                 cutScenes.SetScene(level.levelScene);
                 try
                 {
-                    // Customers of the story walk to and queue at real stations, which therefore stand ready; the
-                    // shop shows them as they will be in play, but only the cut scene switches a tap on.
-                    stations.Init();
+                    cutScenes.PrepareStations();
                 }
                 catch (LevelLoadException e)
                 {
                     FailStart(e.Message);
                     return;
                 }
-                stations.SetActionPointVisibility(true);
-                foreach (var p in stations.allActionPoints) p?.SetActionPoint(false);
                 gameState = GAMESTATE.CUTSCENE;
                 cutScenes.StartCutScene(level.inGameCutScene);
                 return;

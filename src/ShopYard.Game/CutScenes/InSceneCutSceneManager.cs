@@ -189,7 +189,19 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
     public void SetTimeLineAssets(SceneTimeline pTimeline)
     {
         if (pTimeline == null) return;
-        if (pTimeline.sceneEntity != null) SetScene(pTimeline.sceneEntity);
+        var current = ActionPointManager.HasInstance ? ActionPointManager.instance.currentScene : null;
+        if (pTimeline.sceneEntity != null && pTimeline.sceneEntity != current)
+        {
+            SetScene(pTimeline.sceneEntity);
+            try
+            {
+                PrepareStations();
+            }
+            catch (LevelLoadException e)
+            {
+                DebugLog.LogError("Cut scene '" + pTimeline.name + "': " + e.Message);
+            }
+        }
         var gui = GuiManager.HasInstance ? GuiManager.instance : null;
         gui?.cancelButton?.SetActive(pTimeline.cancelButton);
         foreach (var asset in pTimeline.timelineAssets)
@@ -211,6 +223,18 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
             go.SetActive(asset.isVisible);
         }
         MakeSceneEntry(pTimeline);
+    }
+
+    /// <summary>The shown layout's stations as the level will have them, standing in the shop but taking no tap
+    /// until a cut scene switches one on: customers of the story walk to and queue at them. A custom value that is
+    /// not of the form id(value) throws <see cref="LevelLoadException"/>.</summary>
+    public void PrepareStations()
+    {
+        if (!ActionPointManager.HasInstance) return;
+        var stations = ActionPointManager.instance;
+        stations.Init();
+        stations.SetActionPointVisibility(true);
+        foreach (var p in stations.allActionPoints) p?.SetActionPoint(false);
     }
 
     public void MakeSceneEntry(SceneTimeline pTimeline)

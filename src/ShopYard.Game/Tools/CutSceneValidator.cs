@@ -122,8 +122,17 @@ public static class CutSceneValidator
             break;
         }
         var stations = t.scene != null ? pLayoutStations?.Invoke(t.scene) : null;
+        bool named = false;
         foreach (var (id, where) in StationReferences(t))
+        {
+            // Layouts share station ids; which layout's station is meant must be said.
+            if (t.scene == null && !named)
+            {
+                named = true;
+                pProblems.Add(at + ": the timeline names stations (" + where.Substring(where.LastIndexOf(':') + 2) + " station " + id + ") but not the layout they stand in (\"scene\")");
+            }
             if (stations != null && !stations.Contains(id)) pProblems.Add(where + ": layout \"" + t.scene + "\" has no station " + id);
+        }
         foreach (var e in t.steps) CheckEntry(t, e, pActors, pProblems, pTexts);
     }
 

@@ -333,7 +333,7 @@ public static class ValidateCommand
         if (stations == null) return;
         foreach (var t in CutSceneValidator.Chain(pLevel.inGameCutScene, timelines))
         {
-            if (t.scene != null && t.scene != pLevel.levelScene) continue;
+            if (t.scene != pLevel.levelScene) continue;
             foreach (var (id, where) in CutSceneValidator.StationReferences(t))
             {
                 if (!stations.Contains(id)) pProblems.Add(where + ": station " + id + " is not in layout '" + pLevel.levelScene + "', where " + pName + " plays this cut scene");

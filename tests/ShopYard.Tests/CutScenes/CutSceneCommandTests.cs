@@ -94,6 +94,18 @@ public class CutSceneCommandTests : GameSceneTest
         Assert.Equal(3, runner.currentTicker);
     }
 
+    [Fact]
+    public void A_line_with_a_sound_plays_that_voice_at_half_volume()
+    {
+        Play(Step(1, "Greta", "[TALK sound=female_greet]Hello"), Step(2, "Greta", "[QUESTION sound=FEMALE_QUESTION confirm=CS_YES reject=CS_NO]Ready?"));
+        var audio = (SilentAudioManager)Platform.audio;
+
+        Assert.Contains(("human_female_greet", 0.5f), audio.played);
+        GuiManager.instance.NextButtonPress();
+        host.Advance(0.5f);
+        Assert.Contains(("human_female_question", 0.5f), audio.played);
+    }
+
     [Theory]
     [InlineData("ConfirmButton", "CONFIRM", 2)]
     [InlineData("RejectButton", "REJECT", 0)]

@@ -58,6 +58,7 @@ public class CutSceneValidatorTests : EngineTest
         { Timeline(Entry(1, "Greta", "[TALK sound=WHISTLE]Hi")), "sound \"WHISTLE\" is none of" },
         { Timeline(Entry(1, null, "[SETACTIONPOINT id=40 value=1]"), ", \"scene\": \"Shop01\""), "layout \"Shop01\" has no station 40" },
         { Timeline(Entry(1, null, "[HELPARROW]")), "[HELPARROW] points at the entry's \"with\"" },
+        { Timeline(Entry(1, null, "[WAITFORWALK value=10]")), "names stations" },
         { Timeline(Entry(1, "Camera", "[TALK]Hi")), "the camera knows only [ZOOM]" },
         { Timeline(Entry(1, null, "[TALK]Hi")), "the entry names none" },
     };

@@ -118,7 +118,8 @@ public class ValidateCommandTests : GameSceneTest
         var (exit, lines) = Validate();
 
         Assert.Equal(2, exit);
-        var line = Assert.Single(lines);
+        // The cut scenes that name the station that is gone report it too.
+        var line = Assert.Single(lines, l => l.Contains("layouts", StringComparison.Ordinal));
         Assert.Contains("Shop01.json", line);
         Assert.Contains("10", line);
     }

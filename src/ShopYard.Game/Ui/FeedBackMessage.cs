@@ -18,10 +18,19 @@ public class FeedBackMessage : Component
     public const float Rise = 100f;
 
     private readonly List<UiBox> _panels = new();
+    private readonly List<UiBox> _others = new();
+
+    /// <summary>Where the message started and how wide its words are, for the messages that come after it.</summary>
+    private UiBox _words;
 
     public void MakeMessage(GameObject pAnchor, string pMessage, int pHearts)
     {
+        messageText.text = ToolCollection.GetRealString(ToolCollection.Translate(pMessage));
+        var number = pHearts.ToString(CultureInfo.InvariantCulture);
+        scoreText.text = pHearts > 0 ? "+" + number + "<sprite=1>" : number + "<sprite=2>";
         var p = ToolCollection.WorldToUIPosition(pAnchor.transform.position);
+        var own = GetComponent<UiRect>()?.size ?? Vector2.Zero;
+        float wordsWidth = MathF.Min(own.X, MathF.Max(TextWidth(messageText), TextWidth(scoreText)) + 24f);
         if (GuiManager.HasInstance && GuiManager.instance.canvas != null)
         {
             var gui = GuiManager.instance;
@@ -29,20 +38,61 @@ public class FeedBackMessage : Component
             foreach (var panel in gui.allGUIElements)
                 if (panel != null && panel.gameObject.activeInHierarchy) _panels.Add(CustomerBubbleLayout.BoxOf(panel));
             var size = gui.canvas.size;
-            var own = GetComponent<UiRect>()?.size ?? Vector2.Zero;
+            // Two customers side by side, pleased at once: the words of the second go beside those of the first.
+            _others.Clear();
+            var siblings = transform.parent != null ? transform.parent.children : null;
+            if (siblings != null)
+                for (int i = 0; i < siblings.Count; i++)
+                {
+                    var other = siblings[i].gameObject.GetComponent<FeedBackMessage>();
+                    if (other != null && other != this && other.gameObject.activeInHierarchy) _others.Add(other._words);
+                }
+            p = ApartFrom(p, new Vector2(wordsWidth, own.Y), _others);
             p = ClearOfPanels(p, own, new UiBox(-size / 2f, size / 2f), _panels);
             _panels.Clear();
+            _others.Clear();
         }
+        _words = UiBox.Around(p, new Vector2(wordsWidth, own.Y));
         // Over the bubbles it answers for.
         transform.SetAsLastSibling();
         transform.localPosition = new System.Numerics.Vector3(p.X, p.Y, 0);
         container.transform.localPosition = System.Numerics.Vector3.Zero;
         canvasGroup.alpha = 1f;
-        messageText.text = ToolCollection.GetRealString(ToolCollection.Translate(pMessage));
-        var number = pHearts.ToString(CultureInfo.InvariantCulture);
-        scoreText.text = pHearts > 0 ? "+" + number + "<sprite=1>" : number + "<sprite=2>";
         Tweens.MoveLocal(container.gameObject, new System.Numerics.Vector3(0, 100, 0), 2f).SetDelay(0.5f);
         Tweens.Alpha(canvasGroup, 0f, 2f).SetDelay(0.5f).OnComplete(() => Pool.Get("GamePool").Despawn(gameObject));
+    }
+
+    /// <summary>The width of a line of the text, inline icons counted as one letter-sized square.</summary>
+    private static float TextWidth(UiText pText)
+    {
+        var text = pText?.text ?? "";
+        int icons = 0;
+        for (int at = text.IndexOf("<sprite=", StringComparison.Ordinal); at >= 0; at = text.IndexOf("<sprite=", at + 1, StringComparison.Ordinal)) icons++;
+        var plain = System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", "");
+        float size = pText?.fontSize ?? 40f;
+        float width = UiText.measure != null ? UiText.measure(plain, size).X : plain.Length * size * 0.6f;
+        return width + icons * size * 1.05f;
+    }
+
+    /// <summary>A start point for words of the given size that keeps them off the words of messages still showing:
+    /// beside the nearest one, on the side they already lean to.</summary>
+    public static Vector2 ApartFrom(Vector2 pStart, Vector2 pWords, IReadOnlyList<UiBox> pOthers)
+    {
+        var p = pStart;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < pOthers.Count; i++)
+            {
+                var o = pOthers[i];
+                if (UiBox.Around(p, pWords).OverlapArea(o) <= 0f) continue;
+                float side = p.X >= o.centre.X ? 1f : -1f;
+                p.X = o.centre.X + side * (o.size.X + pWords.X) / 2f;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return p;
     }
 
     /// <summary>Where a message of the given size starting at a point shows whole all the way up: inside the screen

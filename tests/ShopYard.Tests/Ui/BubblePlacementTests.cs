@@ -124,6 +124,22 @@ public class BubblePlacementTests : EngineTest
         if (pCase == "in the open") Assert.Equal(new Vector2(pX, pY), p);
     }
 
+    [Theory]
+    [InlineData(40f, 1)]    // just right of the first: goes right of it
+    [InlineData(-40f, -1)]  // just left: goes left
+    [InlineData(600f, 0)]   // far enough already: stays
+    public void Feedback_words_of_neighbours_do_not_overlap(float pDx, int pSide)
+    {
+        var words = new Vector2(260, 170);
+        var first = UiBox.Around(new Vector2(100, 0), words);
+        var start = new Vector2(100 + pDx, 10);
+        var p = FeedBackMessage.ApartFrom(start, words, new[] { first });
+        Assert.Equal(0f, UiBox.Around(p, words).OverlapArea(first));
+        Assert.Equal(start.Y, p.Y);
+        if (pSide == 0) Assert.Equal(start, p);
+        else Assert.Equal(pSide, Math.Sign(p.X - 100));
+    }
+
     [Fact]
     public void In_the_busiest_level_no_bubble_hides_its_customer_or_slides_under_the_hud()
     {

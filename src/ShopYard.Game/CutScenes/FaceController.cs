@@ -94,7 +94,7 @@ public class FaceController : Component
     /// <summary>A pooled figure handed out again starts its blinking anew.</summary>
     protected override void OnEnable()
     {
-        if (BLINKID >= 0 && !Tweens.IsTweening(BlinkOwner)) ScheduleBlink();
+        if (BLINKID >= 0 && (_nextBlink == null || !_nextBlink.isAlive)) ScheduleBlink();
     }
 
     protected override void OnDisable()
@@ -128,9 +128,11 @@ public class FaceController : Component
         ScheduleBlink();
     }
 
+    private Tween _nextBlink;
+
     private void ScheduleBlink()
     {
-        Tweens.DelayedCall(BlinkOwner, GameRandom.Range(MinBlinkInterval, MaxBlinkInterval), Blink);
+        _nextBlink = Tweens.DelayedCall(BlinkOwner, GameRandom.Range(MinBlinkInterval, MaxBlinkInterval), Blink);
     }
 
     public void SetEyeOpen(float pValue, float pDelay)
@@ -180,6 +182,8 @@ public class FaceController : Component
 
     protected override void Update()
     {
+        // Skipping a cut scene stops every tween at once, the pending blink included: the face must not freeze.
+        if (BLINKID >= 0 && (_nextBlink == null || !_nextBlink.isAlive)) ScheduleBlink();
         if (_speaking)
         {
             _lineClock += Time.deltaTime;

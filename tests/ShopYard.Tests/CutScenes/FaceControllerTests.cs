@@ -60,6 +60,18 @@ public class FaceControllerTests : EngineTest
     }
 
     [Fact]
+    public void Blinking_goes_on_after_every_tween_was_stopped_at_once()
+    {
+        Build();
+        host.Advance(1f);
+
+        // The skip button of a cut scene does this.
+        Tweens.CancelAll();
+
+        Assert.NotEmpty(BlinkStarts(5.5f));
+    }
+
+    [Fact]
     public void Closed_eyes_stay_closed_between_blinks_and_open_again()
     {
         Build();

@@ -578,6 +578,8 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
         if (level != null && !string.IsNullOrEmpty(level.levelScene) && (current == null || current.name != level.levelScene) && GetSceneByName(level.levelScene) != null)
             SetScene(level.levelScene);
         GameController.instance.ResetCutSceneScore();
+        // A tap on a customer at a shelf also takes the next product, so a taught hand-over leaves one in the tray.
+        if (InventoryManager.HasInstance) InventoryManager.instance.UpdateSkills();
         GameController.instance.StartLevel();
     }
 

@@ -2,6 +2,7 @@ using ShopYard.Engine;
 using ShopYard.Game.Content;
 using ShopYard.Game.Core;
 using ShopYard.Game.Customers;
+using ShopYard.Game.Player;
 using ShopYard.Game.CutScenes;
 using ShopYard.Game.Scenes;
 using ShopYard.Game.Tools;
@@ -76,6 +77,7 @@ public class CutSceneAutoplayTests : EngineTest
             if (actor.GetComponent<CharacterControllerCutScene>() != null) Assert.False(actor.activeSelf, actor.name + " is still in the shop");
         Assert.Equal(CameraControllerCutScene.DefaultZoom, Camera.main.orthographicSize, 3);
         Assert.Equal(0, game.currentScore);
+        Assert.True(InventoryManager.instance.IsInventoryEmpty(), "level " + pLevel + ": the cut scene left products in the tray");
     }
 
     public static TheoryData<int> StepsOfTheFirstCutScene()
@@ -128,5 +130,6 @@ public class CutSceneAutoplayTests : EngineTest
         Assert.DoesNotContain(gui.speechBubblesContainer.transform.children, c => c.gameObject.activeSelf && c.gameObject.GetComponent<TutorialArrow>() is { alreadyDeactivated: false });
         Assert.Equal(0f, gui.blackBlend.color.a, 2);
         Assert.Single(CustomerManager.instance.allCurrentCustomers);
+        Assert.True(InventoryManager.instance.IsInventoryEmpty(), "the tray kept a product of the skipped scene at step " + pStep);
     }
 }

@@ -9,6 +9,8 @@ public static class Input
     private static readonly bool[] _down = new bool[(int)KeyCode.Count];
     private static readonly bool[] _up = new bool[(int)KeyCode.Count];
     private static bool _pointerHeld, _pointerDown, _pointerUp;
+    /// <summary>Whether the pointer was held when the frame began, before any source reported it.</summary>
+    private static bool _pointerHeldBefore;
 
     public static Vector2 pointerPosition { get; private set; }
     public static bool pointerPresent { get; private set; }
@@ -27,6 +29,7 @@ public static class Input
         Array.Clear(_down);
         Array.Clear(_up);
         _pointerDown = _pointerUp = false;
+        _pointerHeldBefore = _pointerHeld;
         scrollDelta = 0;
     }
 
@@ -54,6 +57,18 @@ public static class Input
         _pointerHeld = pHeld;
     }
 
+    /// <summary>An input source that takes the pointer over for this frame: what the device reported earlier in the
+    /// frame no longer counts, and the press and release are judged against the last frame, so a pointer the source
+    /// holds down over many frames stays one press (the device's own up state in between does not break it).</summary>
+    public static void OverridePointer(Vector2 pScreenPosition, bool pHeld)
+    {
+        pointerPosition = pScreenPosition;
+        pointerPresent = true;
+        _pointerHeld = pHeld;
+        _pointerDown = pHeld && !_pointerHeldBefore;
+        _pointerUp = !pHeld && _pointerHeldBefore;
+    }
+
     public static void SetScroll(float pDelta) => scrollDelta = pDelta;
 
     public static void Reset()
@@ -61,6 +76,7 @@ public static class Input
         Array.Clear(_held);
         BeginFrame();
         _pointerHeld = false;
+        _pointerHeldBefore = false;
         pointerPresent = false;
         pointerPosition = Vector2.Zero;
     }

@@ -54,7 +54,8 @@ public sealed class AutoPlayerHands
             float u = b.t > a.t ? Math.Clamp((t - a.t) / (b.t - a.t), 0f, 1f) : 1f;
             p = Vector2.Lerp(a.screen, b.screen, u);
         }
-        Input.SetPointer(p, a.down);
+        // The window reports its own (released) mouse first each frame; a held gesture must not read as a new press.
+        Input.OverridePointer(p, a.down);
         if (i == _gesture.Count - 1)
         {
             _gesture.Clear();

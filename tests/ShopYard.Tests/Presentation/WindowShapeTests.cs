@@ -123,4 +123,31 @@ public class WindowShapeTests : GameSceneTest
         foreach (var button in buttons)
             Assert.True(cross.OverlapArea(CustomerBubbleLayout.BoxOf(button.GetComponent<UiRect>())) == 0f, "the cross sits on " + button.name);
     }
+
+    [Theory]
+    [InlineData("Shop01", 1280, 720)]
+    [InlineData("Shop02", 1280, 720)]
+    [InlineData("Shop01", 1920, 1200)]
+    [InlineData("Shop02", 2560, 1080)]
+    public void No_station_icon_hides_under_the_hud(string pShop, int pWidth, int pHeight)
+    {
+        Screen(pWidth, pHeight);
+        string customer = pShop == "Shop01" ? "Id(1);Sequence(WALKTO:10,ASKFORITEM:4,CASHOUT:3,WALKTO:2)" : "Id(1);Sequence(WALKTO:60,ASKFORITEM:3,CASHOUT:3,WALKTO:2)";
+        WriteLevel(1, LevelText(1, 5, new[] { customer }).Replace("Shop01", pShop));
+        var game = StartLevel(1);
+        var gui = GuiManager.instance;
+        host.Advance(1.5f);
+        Assert.Equal(GAMESTATE.PLAY, game.gameState);
+        var panels = gui.allGUIElements.Select(CustomerBubbleLayout.BoxOf).ToList();
+        int seen = 0;
+        foreach (var sprite in SceneManager.FindObjectsOfType<ShopYard.Game.Stations.StationSprite>())
+        {
+            if (sprite.imageRoot == null || !sprite.imageRoot.activeInHierarchy) continue;
+            var badge = CustomerBubbleLayout.BoxOf(sprite.imageRoot.GetComponent<UiRect>());
+            foreach (var panel in panels)
+                Assert.True(badge.OverlapArea(panel) == 0f, pShop + ": the icon " + sprite.imageRoot.name + " is under a HUD panel");
+            seen++;
+        }
+        Assert.True(seen >= 8, "only " + seen + " icons shown");
+    }
 }

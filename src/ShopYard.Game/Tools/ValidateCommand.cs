@@ -395,6 +395,9 @@ public static class ValidateCommand
                 else if ((action.action == SEGMENTACTION.ASKFORITEM || action.action == SEGMENTACTION.NEEDSERVICE)
                          && standing != null && !ServesWaitingCustomers(standing))
                     pProblems.Add(what + " waits at station " + standing.id + " (" + standing.kind + "), where the player cannot serve it, so it never leaves");
+                else if (action.action == SEGMENTACTION.ASKFORDIRECTIONS && standing != null
+                         && (standing.id == ActionPointManager.EntranceID || standing.kind == LayoutLoader.KindExit))
+                    pProblems.Add(what + " asks the way at station " + standing.id + ", outside the shop where the player cannot tap it, so it never leaves");
                 if (StationActions.Contains(action.action))
                 {
                     if (!ids.Contains(action.actionValue))

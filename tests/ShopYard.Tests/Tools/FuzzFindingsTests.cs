@@ -41,6 +41,8 @@ public class FuzzFindingsTests : EngineTest
             ("game", "levels/Level_5.txt", () => Utf8(ReplaceFirst(Shipped("levels/Level_5.txt"), "ASKFORITEM:5,WALKTO:10,", "ASKFORITEM:5,WALKTO:-1,")), false),
         ["--validate passed milk asked for at a shelf, so the level never ended"] =
             ("game", "levels/Level_20.txt", () => Utf8(ReplaceFirst(Shipped("levels/Level_20.txt"), "WALKTO:10,ASKFORITEM:4,WALKTO:40,ASKFORITEM:1", "WALKTO:10,ASKFORITEM:4,ASKFORITEM:1")), false),
+        ["--validate passed a customer asking the way at the entrance, so the level never ended"] =
+            ("game", "levels/Level_15.txt", () => Utf8(ReplaceFirst(Shipped("levels/Level_15.txt"), "WALKTO:50,ASKFORDIRECTIONS:13", "WALKTO:-1,ASKFORDIRECTIONS:13")), false),
         ["lone surrogate in the preferences text crashed every start"] =
             ("preferences", null, () => Utf8("{\"SaveGame\": \"{}\", \"x\\ud800\": \"1\"}"), false),
         ["lone surrogate inside the save record wiped the progress at quit"] =

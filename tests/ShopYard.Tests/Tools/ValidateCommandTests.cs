@@ -59,6 +59,9 @@ public class ValidateCommandTests : GameSceneTest
         // milk asked for at the apple shelf: only the milk counter makes it, for the customers in its line
         { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:10,ASKFORITEM:4,ASKFORITEM:1,CASHOUT:3,WALKTO:2)" }),
             "customer 2 ASKFORITEM:1 waits at station 10 for product 1, which the player cannot carry" },
+        // the way asked at the entrance, outside the shop
+        { LevelText(1, 5, new[] { Good, "Id(2);Sequence(WALKTO:-1,ASKFORDIRECTIONS:10,WALKTO:10,ASKFORITEM:4,CASHOUT:3,WALKTO:2)" }),
+            "customer 2 ASKFORDIRECTIONS:10 asks the way at station -1, outside the shop" },
         // a custom value the stations cannot take, which stops the level at its start
         { LevelText(1, 5, new[] { Good }).Replace("[Custom]", "[Custom]13(2),x"), "[Custom] 'x' is not of the form id(value)" },
         // a NUL character in the layout's name

@@ -97,12 +97,15 @@ public static class MenuHudBuilder
         up.sprite = Sprite.Get("arrow");
     }
 
+    /// <summary>Below the road: on a wide window the neighbouring screen's level buttons reach the window's edge.</summary>
+    public const float ArrowHeight = -380f;
+
     private static void BuildArrows(MenuMoveController pMap, Transform pRoot)
     {
-        var previous = RoundButton("PreviousButton", pRoot, Left, new Vector2(24, 0), 120, () => pMap.NextScreen());
+        var previous = RoundButton("PreviousButton", pRoot, Left, new Vector2(24, ArrowHeight), 120, () => pMap.NextScreen());
         var left = Deco("Arrow", previous.transform, Color.white, ImageShape.Rectangle, new Vector2(-3, 0), new Vector2(76, 76), -90f);
         left.sprite = Sprite.Get("arrow");
-        var next = RoundButton("NextButton", pRoot, Right, new Vector2(-24, 0), 120, () => pMap.PreviousScreen());
+        var next = RoundButton("NextButton", pRoot, Right, new Vector2(-24, ArrowHeight), 120, () => pMap.PreviousScreen());
         var right = Deco("Arrow", next.transform, Color.white, ImageShape.Rectangle, new Vector2(3, 0), new Vector2(76, 76), 90f);
         right.sprite = Sprite.Get("arrow");
         pMap.previousButton = previous.gameObject;

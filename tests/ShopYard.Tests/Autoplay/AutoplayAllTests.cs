@@ -116,6 +116,33 @@ public class AutoplayAllTests : EngineTest
         Assert.False(offered);
     }
 
+    [Fact]
+    public void The_guide_table_is_rewritten_between_its_markers_and_a_guide_without_them_is_left_alone()
+    {
+        UseContentWith(new[] { 1 });
+        var guide = Path.Combine(_tempRoot, "GUIDE.md");
+        File.WriteAllText(guide, "# Guide\n\nbefore\n" + CurveTable.Begin + "\n| stale |\n" + CurveTable.End + "\nafter\n");
+        var bare = Path.Combine(_tempRoot, "BARE.md");
+        File.WriteAllText(bare, "# no table here\n");
+
+        int written = CurveTable.Run(guide, new StringWriter(), new StringWriter());
+        var errors = new StringWriter();
+        int refused = CurveTable.Run(bare, new StringWriter(), errors);
+
+        Assert.Equal(0, written);
+        var text = File.ReadAllText(guide);
+        Assert.StartsWith("# Guide\n\nbefore\n" + CurveTable.Begin + "\n| level |", text);
+        Assert.EndsWith(CurveTable.End + "\nafter\n", text);
+        Assert.DoesNotContain("stale", text);
+        var rows = text.Split('\n').Where(l => l.StartsWith("| 1 |")).ToList();
+        var row = Assert.Single(rows);
+        // Level 1 is won with three stars by every player: the row shows them, not "does not end".
+        Assert.Contains("★★★", row);
+        Assert.Equal(2, refused);
+        Assert.Contains("markers", errors.ToString());
+        Assert.Equal("# no table here\n", File.ReadAllText(bare));
+    }
+
     [Theory]
     [InlineData(new[] { "--autoplay", "--reaction", "1.5", "--headless" }, 1.5f, null)]
     [InlineData(new[] { "--autoplay-all", "--reaction", "0" }, 0f, null)]

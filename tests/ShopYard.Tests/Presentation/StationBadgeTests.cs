@@ -1,6 +1,7 @@
 using System.Numerics;
 using ShopYard.Engine;
 using ShopYard.Game.Presentation;
+using ShopYard.Game.Stations;
 using ShopYard.Game.Ui;
 
 namespace ShopYard.Tests.Presentation;
@@ -30,9 +31,9 @@ public class StationBadgeTests : GameSceneTest
         p.min.X < q.max.X && q.min.X < p.max.X && p.min.Y < q.max.Y && q.min.Y < p.max.Y;
 
     [Theory]
-    [InlineData("Shop01", "Id(1);Sequence(WALKTO:10,ASKFORITEM:4,CASHOUT:3,WALKTO:2)")]
-    [InlineData("Shop02", "Id(1);Sequence(WALKTO:60,ASKFORITEM:3,CASHOUT:3,WALKTO:2)")]
-    public void No_badge_hides_another_or_sits_under_the_hud(string pLayout, string pCustomer)
+    [InlineData("Shop01", "Id(1);Sequence(WALKTO:10,ASKFORITEM:4,CASHOUT:3,WALKTO:2)", new int[0])]
+    [InlineData("Shop02", "Id(1);Sequence(WALKTO:60,ASKFORITEM:3,CASHOUT:3,WALKTO:2)", new[] { 41, 60, 61, 70, 62, 63, 64, 44 })]
+    public void No_badge_hides_another_or_sits_under_the_hud(string pLayout, string pCustomer, int[] pIconIsTapArea)
     {
         Application.screenWidth = 1280;
         Application.screenHeight = 720;
@@ -41,15 +42,26 @@ public class StationBadgeTests : GameSceneTest
         host.Frames(3);
 
         var badges = new List<(string name, (Vector2 min, Vector2 max) box)>();
+        var faults = new List<string>();
         foreach (var anchor in Component.FindObjectsOfType<UIElementAnchor>())
         {
             var go = anchor.gameObject;
             if (!go.name.StartsWith("Station", StringComparison.Ordinal) || !go.activeInHierarchy || anchor.canvas == null) continue;
-            badges.Add((go.name, ScreenBox(go.GetComponent<UiRect>(), anchor.canvas)));
+            var box = ScreenBox(go.GetComponent<UiRect>(), anchor.canvas);
+            badges.Add((go.name, box));
+            // Players tap the icon: beside a wall station, its middle must be on the station's tap area.
+            var digits = new string(go.name.Substring("Station".Length).TakeWhile(c => char.IsDigit(c) || c == '-').ToArray());
+            int id = int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+            if (!pIconIsTapArea.Contains(id)) continue;
+            var station = ActionPointManager.instance.GetActionPointByID(id);
+            var button = station?.actionPointButton?.gameObject.GetComponent<UiRect>();
+            if (button == null || !button.gameObject.activeInHierarchy) continue;
+            var tap = ScreenBox(button, UiCanvas.Of(button.transform));
+            var middle = (box.min + box.max) / 2f;
+            if (middle.X < tap.min.X || middle.X > tap.max.X || middle.Y < tap.min.Y || middle.Y > tap.max.Y) faults.Add(go.name + " lies off its station's tap area");
         }
         Assert.NotEmpty(badges);
 
-        var faults = new List<string>();
         for (int i = 0; i < badges.Count; i++)
             for (int j = i + 1; j < badges.Count; j++)
                 if (Overlap(badges[i].box, badges[j].box)) faults.Add(badges[i].name + " overlaps " + badges[j].name);

@@ -78,6 +78,7 @@ public class CutSceneAutoplayTests : EngineTest
         Assert.Equal(CameraControllerCutScene.DefaultZoom, Camera.main.orthographicSize, 3);
         Assert.Equal(0, game.currentScore);
         Assert.True(InventoryManager.instance.IsInventoryEmpty(), "level " + pLevel + ": the cut scene left products in the tray");
+        Assert.DoesNotContain(DebugLog.lines, l => l.Contains("no path", StringComparison.Ordinal));
     }
 
     public static TheoryData<int> StepsOfTheFirstCutScene()

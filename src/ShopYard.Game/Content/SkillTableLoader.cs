@@ -54,6 +54,28 @@ public static class SkillTableLoader
         return table;
     }
 
+    /// <summary>More levels than a card can show make no sense to buy.</summary>
+    public const int MostLevels = 20;
+
+    /// <summary>The values a skill may reach at any level: speed, patience and the mini-game are factors (a tenth
+    /// of the time up to ten times it), the inventory a count of slots. Beyond these the character stops or a
+    /// customer's timer never runs out, and the level cannot end.</summary>
+    public static (float least, float most) RangeOf(int pID) => pID == 2 ? (1f, 12f) : (0.1f, 10f);
+
+    private static void CheckRange(SkillStructure pSkill, string pFile, string pPath)
+    {
+        var (least, most) = RangeOf(pSkill.id);
+        string range = " (between " + Number(least) + " and " + Number(most) + " at every level)";
+        if (!(pSkill.baseValue >= least && pSkill.baseValue <= most))
+            throw new ContentLoadException(pFile, pPath + ".baseValue", "must keep the skill's value in range" + range + ", found " + Number(pSkill.baseValue));
+        float top = pSkill.baseValue + pSkill.levelStep * pSkill.maxLevel;
+        if (!(top >= least && top <= most))
+            throw new ContentLoadException(pFile, pPath + ".levelStep", "must keep the skill's value in range" + range
+                + ", found " + Number(pSkill.levelStep) + " which makes " + Number(top) + " at level " + pSkill.maxLevel);
+    }
+
+    private static string Number(float pValue) => ((double)pValue).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
     private static SkillStructure ReadRow(JsonElement pRow, string pFile, string pPath)
     {
         RequireObject(pRow, pFile, pPath);
@@ -72,6 +94,8 @@ public static class SkillTableLoader
         };
         if (s.maxLevel < 0) throw new ContentLoadException(pFile, pPath + ".maxLevel", "must be 0 or more, found " + s.maxLevel);
         if (s.levelCost < 0) throw new ContentLoadException(pFile, pPath + ".levelCost", "must be 0 or more, found " + s.levelCost);
+        if (s.maxLevel > MostLevels) throw new ContentLoadException(pFile, pPath + ".maxLevel", "must be " + MostLevels + " or less, found " + s.maxLevel);
+        CheckRange(s, pFile, pPath);
         return s;
     }
 }

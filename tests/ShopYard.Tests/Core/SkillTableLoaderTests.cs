@@ -82,6 +82,30 @@ public class SkillTableLoaderTests
         Assert.Equal(pMessageEnd.Substring(0, pMessageEnd.IndexOf(':')), e.member);
     }
 
+    [Theory]
+    [InlineData(1, "\"baseValue\":2147483648", "baseValue: must keep the skill's value in range (between 0.1 and 10 at every level), found 2147483648")]
+    [InlineData(0, "\"baseValue\":0", "baseValue: must keep the skill's value in range (between 0.1 and 10 at every level), found 0")]
+    [InlineData(3, "\"levelStep\":-0.5", "levelStep: must keep the skill's value in range (between 0.1 and 10 at every level), found -0.5 which makes -0.5 at level 3")]
+    [InlineData(1, "\"levelStep\":4", "levelStep: must keep the skill's value in range (between 0.1 and 10 at every level), found 4 which makes 13 at level 3")]
+    [InlineData(2, "\"baseValue\":0", "baseValue: must keep the skill's value in range (between 1 and 12 at every level), found 0")]
+    [InlineData(2, "\"maxLevel\":500", "maxLevel: must be 20 or less, found 500")]
+    public void AValueOutOfRangeAtAnyLevelNamesTheMember(int pID, string pMember, string pMessageEnd)
+    {
+        string name = pMember.Substring(1, pMember.IndexOf('"', 1) - 1);
+        var row = System.Text.RegularExpressions.Regex.Replace(Row(pID), "\"" + name + "\":[^,}]+", pMember);
+        var rows = new[] { 0, 1, 2, 3 }.Select(id => id == pID ? row : Row(id)).ToArray();
+        var e = Assert.Throws<ContentLoadException>(() => SkillTableLoader.Parse(Table(rows), "t.json"));
+        Assert.Equal("t.json: skills[" + pID + "]." + pMessageEnd, e.Message);
+    }
+
+    [Fact]
+    public void AValueAtTheEdgeOfItsRangeLoads()
+    {
+        // 1 + 3 * 3 is exactly the most a factor may reach; a factor may also start at its least and stay there.
+        var rows = new[] { Row(0).Replace("\"levelStep\":0.1", "\"levelStep\":3"), Row(1), Row(2), Row(3).Replace("\"baseValue\":1", "\"baseValue\":0.1").Replace("\"levelStep\":0.1", "\"levelStep\":0") };
+        Assert.Equal(4, SkillTableLoader.Parse(Table(rows), "t.json").Count);
+    }
+
     [Fact]
     public void AMisspeltMemberIsReported()
     {

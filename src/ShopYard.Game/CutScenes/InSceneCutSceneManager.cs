@@ -48,6 +48,41 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
 
     public bool isRunning => _running;
 
+    /// <summary>Game seconds after which a cut scene whose step has not moved on counts as stuck: a damaged or
+    /// mistaken timeline can wait for something that never comes, and the player must never be left without a way on.</summary>
+    public const float StallSeconds = 10f;
+
+    private float _stalledFor;
+    private bool _stallReported;
+
+    /// <summary>Game seconds since a step of the running timeline last started or one of its entries completed.</summary>
+    public float secondsWithoutProgress => _running && !_switching ? _stalledFor : 0f;
+
+    /// <summary>The running timeline has made no progress for <see cref="StallSeconds"/>.</summary>
+    public bool isStalled => secondsWithoutProgress >= StallSeconds;
+
+    private void Progressed()
+    {
+        _stalledFor = 0f;
+        _stallReported = false;
+    }
+
+    /// <summary>A stuck cut scene gives Skip back, whatever its timeline said about the button.</summary>
+    private void WatchStall()
+    {
+        if (!_running || _switching) return;
+        _stalledFor += Time.deltaTime;
+        if (_stalledFor < StallSeconds) return;
+        var button = GuiManager.HasInstance ? GuiManager.instance.cancelButton : null;
+        if (!_stallReported)
+        {
+            _stallReported = true;
+            DebugLog.LogWarning("Cut scene '" + runningTimeline?.name + "' has not moved on from step " + currentTicker + " for "
+                + StallSeconds + " s; Skip is offered.");
+        }
+        if (button != null && !button.activeSelf) button.SetActive(true);
+    }
+
     public void Init()
     {
         allTimelines.Clear();
@@ -65,6 +100,7 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
 
     protected override void Update()
     {
+        WatchStall();
         foreach (var timeline in allTimelines)
         {
             if (timeline == null || !timeline.update) continue;
@@ -255,6 +291,7 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
     {
         var timeline = runningTimeline;
         if (timeline == null) return;
+        Progressed();
         currentTicker++;
         currentTickerEntries = 0;
         maxEntries = 0;
@@ -332,6 +369,7 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
     private void CountCompletion()
     {
         if (!_running || maxEntries <= 0) return;
+        Progressed();
         currentTickerEntries++;
         if (currentTickerEntries == maxEntries) NextStep();
     }

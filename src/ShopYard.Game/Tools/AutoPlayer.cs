@@ -150,6 +150,11 @@ public class AutoPlayer : Component
     {
         if (!GuiManager.HasInstance) return false;
         var gui = GuiManager.instance;
+        // A person who sees nothing happen for a while presses Skip rather than wait for ever.
+        var runner = CutScenes.InSceneCutSceneManager.HasInstance ? CutScenes.InSceneCutSceneManager.instance : null;
+        if (runner != null && runner.isStalled && gui.cancelButton != null && gui.cancelButton.activeInHierarchy)
+            return TapOn(gui.cancelButton, h => h == gui.cancelButton, "skip the cut scene: nothing has moved on for "
+                + CutScenes.InSceneCutSceneManager.StallSeconds + " s");
         var question = gui.currentCutSceneQuestionBubble;
         if (question != null && question.IsShown)
             return Read("?" + question.speechText.text) && TapOn(question.confirmButton.gameObject, h => h == question.confirmButton.gameObject, "answer yes");

@@ -39,6 +39,9 @@ public class CutSceneAutoplayTests : EngineTest
         return _input.player;
     }
 
+    private readonly string _content = Resources.contentRoot;
+    private string _damaged;
+
     public override void Dispose()
     {
         if (_input != null)
@@ -46,7 +49,95 @@ public class CutSceneAutoplayTests : EngineTest
             host.inputSources.Remove(_input);
             _input.Dispose();
         }
+        Resources.contentRoot = _content;
+        if (_damaged != null)
+            try { Directory.Delete(_damaged, true); } catch (IOException) { }
         base.Dispose();
+    }
+
+    /// <summary>Edits of the first intro that leave it waiting for something that never comes.</summary>
+    public static TheoryData<string, string, string> HangingIntros => new()
+    {
+        { "the register is never switched on", "{ \"step\": 11, \"do\": \"[SETACTIONPOINT id=3 value=1]\" },", "" },
+        { "the wait for a station change comes before the serving", "\"step\": 13, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"", "\"step\": 11, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"" },
+        { "the wait for a station change comes after the paying", "\"step\": 13, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"", "\"step\": 14, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"" },
+        { "a zoom is moved before the register is switched on", "{ \"step\": 11, \"to\": \"Camera\"", "{ \"step\": 5, \"to\": \"Camera\"" },
+        { "Skip is hidden and the register never switched on", "{ \"step\": 11, \"do\": \"[SETACTIONPOINT id=3 value=1]\" },", "{ \"step\": 11, \"do\": \"[CANCELBUTTON value=0]\" }," },
+    };
+
+    /// <summary>A copy of the shipped content whose first intro has one edit.</summary>
+    private void UseDamagedIntro(string pWhat, string pWith)
+    {
+        _damaged = Path.Combine(Path.GetTempPath(), "shopyard-intro-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(_content, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_damaged, Path.GetRelativePath(_content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to));
+            File.Copy(file, to);
+        }
+        var intro = Path.Combine(_damaged, "cutscenes", "Level01.json");
+        var text = File.ReadAllText(intro);
+        Assert.Contains(pWhat, text);
+        File.WriteAllText(intro, text.Replace(pWhat, pWith));
+        Resources.contentRoot = _damaged;
+    }
+
+    /// <summary>However an intro is stuck, a person gets Skip and it takes them into the level; the built-in player,
+    /// left alone, presses it itself.</summary>
+    [Theory]
+    [MemberData(nameof(HangingIntros))]
+    public void A_stuck_cut_scene_offers_skip_and_the_player_presses_it(string pCase, string pWhat, string pWith)
+    {
+        UseDamagedIntro(pWhat, pWith);
+        var player = LoadWithPlayer(1);
+        var game = GameController.instance;
+        var runner = InSceneCutSceneManager.instance;
+        var gui = GuiManager.instance;
+        host.Frame();
+        Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
+        float seconds = 0f;
+        while (!runner.isStalled && game.gameState == GAMESTATE.CUTSCENE && seconds < 150f)
+        {
+            host.Frame();
+            seconds += host.step;
+        }
+        Assert.True(runner.isStalled, pCase + ": the intro did not get stuck, so the case shows nothing");
+        Assert.True(gui.cancelButton.activeInHierarchy, pCase + ": no Skip at step " + runner.currentTicker);
+
+        // The built-in player presses it on its own within a few frames.
+        int taps = player.tapCount;
+        host.Advance(4f);
+        Assert.True(player.tapCount > taps, pCase);
+        Assert.Equal(GAMESTATE.PLAY, game.gameState);
+        Assert.False(runner.isRunning);
+    }
+
+    [Theory]
+    [MemberData(nameof(HangingIntros))]
+    public void A_person_can_skip_a_stuck_cut_scene(string pCase, string pWhat, string pWith)
+    {
+        UseDamagedIntro(pWhat, pWith);
+        var player = LoadWithPlayer(1);
+        var game = GameController.instance;
+        var runner = InSceneCutSceneManager.instance;
+        var gui = GuiManager.instance;
+        host.Frame();
+        Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
+        float seconds = 0f;
+        while (!runner.isStalled && game.gameState == GAMESTATE.CUTSCENE && seconds < 150f)
+        {
+            host.Frame();
+            seconds += host.step;
+        }
+        player.gameObject.SetActive(false);
+        Assert.True(runner.isStalled, pCase);
+        Assert.True(gui.cancelButton.activeInHierarchy, pCase + ": no Skip at step " + runner.currentTicker);
+
+        host.Click("CancelButton");
+        host.Advance(3.5f);
+
+        Assert.Equal(GAMESTATE.PLAY, game.gameState);
+        Assert.Null(gui.currentCutSceneBubble);
     }
 
     [Theory]

@@ -49,6 +49,20 @@ public class FuzzFindingsTests : EngineTest
             ("preferences", null, () => Utf8("{\"SaveGame\": \"{\\\"playerName\\\": \\\"\\\\ud800\\\", \\\"levelStars\\\": [3, 3]}\"}"), false),
         ["32000 unclosed brackets took seconds to parse"] =
             ("markup", null, () => Utf8(new string('[', 32000) + new string('<', 32000)), true),
+        ["a cut scene without the register switched on waited for ever at the register"] =
+            ("game", "cutscenes/Level01.json", () => Utf8(Intro("{ \"step\": 11, \"do\": \"[SETACTIONPOINT id=3 value=1]\" },", "")), false),
+        ["a cut scene waiting for a station change before the customer was served waited for ever"] =
+            ("game", "cutscenes/Level01.json", () => Utf8(Intro("\"step\": 13, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"", "\"step\": 11, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"")), false),
+        ["a cut scene waiting for a station change after the customer paid waited for ever"] =
+            ("game", "cutscenes/Level01.json", () => Utf8(Intro("\"step\": 13, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"", "\"step\": 14, \"do\": \"[WAITFORACTIONPOINTUPDATE]\"")), false),
+        ["a camera zoom moved before the register was switched on left the cut scene waiting for ever"] =
+            ("game", "cutscenes/Level01.json", () => Utf8(Intro("{ \"step\": 11, \"to\": \"Camera\"", "{ \"step\": 5, \"to\": \"Camera\"")), false),
+        ["a cut scene without the arrow on the customer waited for ever for a tap on him"] =
+            ("game", "cutscenes/Level01.json", () => Utf8(Intro("{ \"step\": 9, \"with\": \"Tom\", \"do\": \"[HELPARROW direction=0 callback=-1]\" },", "")), false),
+        ["an arrow at the shelf waiting for a tap on station 3.5 waited for ever"] =
+            ("game", "cutscenes/Level01.json", () => Utf8(Intro("[HELPARROW direction=0 callback=10]", "[HELPARROW direction=0 callback=3.5]")), false),
+        ["a patience of 2147483648 kept every customer from being served, so the level never ended"] =
+            ("game", "skills.json", () => Utf8(ReplaceAfter(Shipped("skills.json"), "<SKILL_PATIENCE_NAME>", "\"baseValue\": 1,", "\"baseValue\": 2147483648,")), false),
     };
 
     public static TheoryData<string> Rows => new(Findings.Keys);
@@ -89,6 +103,15 @@ public class FuzzFindingsTests : EngineTest
         int seed = validate.SeedOf("levels/Level_2.txt");
         Assert.Equal(Outcome.Accepted, validate.Run(seed, validate.Seeds()[seed]).outcome);
         Assert.Equal(Outcome.Rejected, validate.Run(seed, Utf8(Shipped("levels/Level_2.txt").Replace("WALKTO:2", "WALKTO:3"))).outcome);
+    }
+
+    private static string Intro(string pWhat, string pWith) => ReplaceFirst(Shipped("cutscenes/Level01.json"), pWhat, pWith);
+
+    private static string ReplaceAfter(string pText, string pAnchor, string pWhat, string pWith)
+    {
+        int from = pText.IndexOf(pAnchor, StringComparison.Ordinal);
+        Assert.True(from >= 0, "'" + pAnchor + "' is not in the shipped file");
+        return pText.Substring(0, from) + ReplaceFirst(pText.Substring(from), pWhat, pWith);
     }
 
     private static string ReplaceFirst(string pText, string pWhat, string pWith)

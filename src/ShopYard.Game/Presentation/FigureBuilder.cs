@@ -48,6 +48,10 @@ public static class FigureBuilder
     public const float AnchorHeight = 2.65f;
     /// <summary>The top of a figure with a hat, the tallest kind.</summary>
     public const float TopWithHat = 2.39f;
+    /// <summary>From the outer side of one hand to the other, the widest part of a figure.</summary>
+    public const float ReachWidth = 2f * (HandOut + HandSize / 2f);
+    private const float HandOut = 0.6f;
+    private const float HandSize = 0.26f;
 
     /// <summary>Makes the figure under the parent (none: at the scene root). Its components wake with all their
     /// settings in place; under an inactive parent (a pool's holder) they wake when the figure is first shown.</summary>
@@ -63,8 +67,8 @@ public static class FigureBuilder
         Part(Body, pivot.transform, ShapeKind.Sphere, new Vector3(0, 0, -BodyCentre) * s, new Vector3(BodyWidth, 0.95f, BodyHeight) * s, pDefinition.bodyColor, true);
         Part(FootL, pivot.transform, ShapeKind.Sphere, new Vector3(-0.26f, 0.06f, -0.1f) * s, new Vector3(0.34f, 0.46f, 0.2f) * s, shoeColor, false);
         Part(FootR, pivot.transform, ShapeKind.Sphere, new Vector3(0.26f, 0.06f, -0.1f) * s, new Vector3(0.34f, 0.46f, 0.2f) * s, shoeColor, false);
-        Part(HandL, pivot.transform, ShapeKind.Sphere, new Vector3(-0.6f, 0.05f, -0.7f) * s, new Vector3(0.26f) * s, pDefinition.skinColor, false);
-        Part(HandR, pivot.transform, ShapeKind.Sphere, new Vector3(0.6f, 0.05f, -0.7f) * s, new Vector3(0.26f) * s, pDefinition.skinColor, false);
+        Part(HandL, pivot.transform, ShapeKind.Sphere, new Vector3(-HandOut, 0.05f, -0.7f) * s, new Vector3(HandSize) * s, pDefinition.skinColor, false);
+        Part(HandR, pivot.transform, ShapeKind.Sphere, new Vector3(HandOut, 0.05f, -0.7f) * s, new Vector3(HandSize) * s, pDefinition.skinColor, false);
 
         var head = Part(Head, pivot.transform, ShapeKind.Sphere, new Vector3(0, 0, -HeadCentre) * s, new Vector3(HeadSize) * s, pDefinition.skinColor, true);
         var h = head.transform;

@@ -152,10 +152,8 @@ public static class LayoutValidator
             pProblem(where, At(pPlace.at) + " on cell " + cell + " cannot be reached from the entrance");
     }
 
-    /// <summary>How much of a figure standing behind another may be hidden by it: the feet, not the body or head.</summary>
-    public const float MaxHiddenShare = 0.2f;
-
-    /// <summary>The on-screen width and height of the largest customer figure, in world units.</summary>
+    /// <summary>The on-screen width and height of the largest customer figure, in world units: from hand to hand,
+    /// and from the feet to the top of a hat, leaning towards the camera as it stands.</summary>
     public static Vector2 FigureExtent()
     {
         float tallest = 1f;
@@ -169,15 +167,15 @@ public static class LayoutValidator
             // The figures' own check reports the file; the spacing is judged for a figure of the standard size.
         }
         float lean = MathF.Cos(CharacterController.TiltTowardsCamera * MathUtil.Deg2Rad);
-        return new Vector2(FigureBuilder.BodyWidth * tallest, FigureBuilder.TopWithHat * tallest * lean);
+        return new Vector2(FigureBuilder.ReachWidth * tallest, FigureBuilder.TopWithHat * tallest * lean);
     }
 
-    /// <summary>Customers waiting in one queue stand at its places together: two places must be a figure's width
-    /// apart side by side, or far enough one behind the other that the front figure hides no more than the feet of
-    /// the one behind; otherwise a bubble seems to belong to the wrong person.</summary>
+    /// <summary>Customers waiting in one queue stand at its places together, and none may hide any part of another,
+    /// or a bubble seems to belong to the wrong person: their rectangles on screen must not overlap, so two places
+    /// are a figure's width apart side by side or a figure's height one behind the other.</summary>
     public static void CheckQueueSpacing(LayoutDefinition pLayout, Vector2 pFigure, Action<string, string> pProblem)
     {
-        float depth = pFigure.Y * (1f - MaxHiddenShare);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
         foreach (var s in pLayout.stations)
         {
             var places = s.queuePositions;
@@ -185,11 +183,10 @@ public static class LayoutValidator
                 for (int j = 0; j < i; j++)
                 {
                     var d = places[i].at - places[j].at;
-                    if (MathF.Abs(d.X) >= pFigure.X || MathF.Abs(d.Y) >= depth) continue;
+                    if (MathF.Abs(d.X) >= pFigure.X || MathF.Abs(d.Y) >= pFigure.Y) continue;
                     pProblem(places[i].path + " of station " + s.id, At(places[i].at) + " is " + At(new Vector2(MathF.Abs(d.X), MathF.Abs(d.Y)))
-                        + " from " + places[j].path + " " + At(places[j].at) + ": the figures waiting there would stand in each other; queue places need "
-                        + pFigure.X.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " side by side or "
-                        + depth.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " one behind the other");
+                        + " from " + places[j].path + " " + At(places[j].at) + ": the figures waiting there would hide each other; queue places need "
+                        + pFigure.X.ToString("0.##", inv) + " side by side or " + pFigure.Y.ToString("0.##", inv) + " one behind the other");
                 }
         }
     }

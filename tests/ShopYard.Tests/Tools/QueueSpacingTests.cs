@@ -23,7 +23,9 @@ public class QueueSpacingTests : EngineTest
     public static TheoryData<string, float, float, bool> Pairs => new()
     {
         { "side by side, a grid cell apart", 2.222f, 0f, true },
-        { "one behind the other, a grid row apart", 0f, 2.222f, true },
+        { "one behind the other, two grid rows apart", 0f, 4.444f, true },
+        { "one behind the other, a grid row apart: the front hat covers the face behind", 0f, 2.222f, false },
+        { "a grid row apart and half a cell aside: hands and hat still overlap", 1.1f, 2.222f, false },
         { "diagonal neighbours", 2.222f, 2.222f, true },
         { "half a figure apart side by side", 0.6f, 0f, false },
         { "close behind each other", 0.3f, 1.2f, false },
@@ -42,8 +44,9 @@ public class QueueSpacingTests : EngineTest
     [Fact]
     public void The_figures_measured_are_the_customers_as_they_stand()
     {
-        // The tallest customer with its hat, leaning towards the camera: about a figure a grid row tall.
-        Assert.InRange(Figure.Y, 2.2f, 3.0f);
-        Assert.InRange(Figure.X, 1.0f, 1.5f);
+        // The tallest customer with its hat, leaning towards the camera: a little more than a grid row tall, and
+        // from hand to hand less than a grid cell wide, so neighbouring cells side by side or diagonal are enough.
+        Assert.InRange(Figure.Y, 2.3f, 3.0f);
+        Assert.InRange(Figure.X, 1.3f, 2.2f);
     }
 }

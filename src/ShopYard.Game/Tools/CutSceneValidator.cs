@@ -134,6 +134,52 @@ public static class CutSceneValidator
             if (stations != null && !stations.Contains(id)) pProblems.Add(where + ": layout \"" + t.scene + "\" has no station " + id);
         }
         foreach (var e in t.steps) CheckEntry(t, e, pActors, pProblems, pTexts);
+        CheckWaits(t, pProblems);
+    }
+
+    /// <summary>Waits that can be seen to never end, step by step through the timeline: a tap or a walk on a station
+    /// that no step up to then switches on, a wait for a customer's change of station in a step where no customer
+    /// moves, and a second zoom or walk of one actor in a step, which stops the first so that it never completes.</summary>
+    private static void CheckWaits(TimelineDefinition t, List<string> pProblems)
+    {
+        var enabled = new HashSet<int>();
+        for (int step = 1; ; step++)
+        {
+            var entries = t.steps.Where(e => e.step == step).Select(e => (entry: e, tags: Tags(e.command))).ToList();
+            if (entries.Count == 0) break;
+            // Switches take effect as their step starts, before anyone can tap.
+            foreach (var (_, tags) in entries)
+                foreach (var tag in tags)
+                {
+                    string name = tag.name?.ToUpperInvariant();
+                    if (name is not ("SETACTIONPOINT" or "INITACTIONPOINT") || !TryInt(tag, "id", out int id)) continue;
+                    if (name == "INITACTIONPOINT" || !TryInt(tag, "value", out int on) || on != 0) enabled.Add(id);
+                    else enabled.Remove(id);
+                }
+            bool customerMoves = entries.Any(x => x.tags.Any(g => g.name?.ToUpperInvariant() is "CUSTOMERMOVE" or "CUSTOMERASKFORITEM" or "CUSTOMERCASHOUT"));
+            var walkers = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (e, tags) in entries)
+            {
+                string at = t.file + ": " + e.path + ".do";
+                var first = tags.FirstOrDefault();
+                string name = first?.name?.ToUpperInvariant();
+                if (name == "HELPARROW" && ToolCollection.HasAttributeValue(first, "callback") && TryInt(first, "callback", out int cid) && cid >= 0 && !enabled.Contains(cid))
+                    pProblems.Add(at + ": [HELPARROW] waits for a tap on station " + cid + ", which no step up to " + step + " switches on ([SETACTIONPOINT id=" + cid + " value=1]), so the cut scene would wait there for ever");
+                if (name == "WAITFORWALK" && TryInt(first, "value", out int wid) && !enabled.Contains(wid))
+                    pProblems.Add(at + ": [WAITFORWALK] waits for a walk to station " + wid + ", which no step up to " + step + " switches on ([SETACTIONPOINT id=" + wid + " value=1]), so the cut scene would wait there for ever");
+                if (name == "WAITFORACTIONPOINTUPDATE" && !customerMoves)
+                    pProblems.Add(at + ": [WAITFORACTIONPOINTUPDATE] waits for a customer to change station, and no entry of step " + step + " moves one, so the cut scene would wait there for ever");
+                foreach (var tag in tags)
+                {
+                    string n = tag.name?.ToUpperInvariant();
+                    if (e.receiver == null || n is not ("ZOOM" or "MOVE" or "CUSTOMERMOVE")) continue;
+                    string kind = n == "ZOOM" ? "zooms" : "walks";
+                    if (walkers.TryGetValue(e.receiver, out var earlier))
+                        pProblems.Add(at + ": " + e.receiver + " also " + kind + " in " + earlier + " of step " + step + "; the second stops the first, which then never completes");
+                    else walkers[e.receiver] = e.path;
+                }
+            }
+        }
     }
 
     /// <summary>Whether the name is an actor, the player or the camera, or (where allowed) a station.</summary>
@@ -251,6 +297,9 @@ public static class CutSceneValidator
                 if (!ToolCollection.HasAttributeValue(pTag, "id")) pProblems.Add(at + ".do: [" + pTag.name + "] needs the id of a station");
                 break;
         }
+        foreach (var n in new[] { "id", "callback" })
+            if (ToolCollection.HasAttributeValue(pTag, n) && TryFloat(pTag, n, out _) && !TryInt(pTag, n, out _))
+                pProblems.Add(at + ".do: [" + pTag.name + "] " + n + "=\"" + ToolCollection.GetAttributeValueString(pTag, n) + "\" is not a whole station id");
         Numbers(pTag, at, pProblems, "value", "duration", "direction", "callback", "id", "custom");
     }
 

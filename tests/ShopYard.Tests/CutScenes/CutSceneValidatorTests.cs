@@ -33,8 +33,10 @@ public class CutSceneValidatorTests : EngineTest
     {
         var problems = Check(Timeline(
             Entry(1, "Greta", "[TALK sound=FEMALE_GREET][SMILE]<HELLO>") + ", " +
-            Entry(2, "Tom", "[CUSTOMERMOVE id=10]") + ", " + Entry(2, null, "[HELPARROW direction=90 callback=10]", "station:10") + ", " +
-            Entry(3, "Camera", "[ZOOM factor=0.5 x=1 y=2 duration=1]"), ", \"scene\": \"Shop01\""));
+            Entry(2, "Tom", "[CUSTOMERMOVE id=10]") + ", " + Entry(2, null, "[SETACTIONPOINT id=10 value=1]") + ", " +
+            Entry(2, null, "[HELPARROW direction=90 callback=10]", "station:10") + ", " + Entry(3, null, "[WAITFORWALK value=10]") + ", " +
+            Entry(4, "Tom", "[CUSTOMERMOVE id=2 nocallback=1][NEXT]") + ", " + Entry(4, null, "[WAITFORACTIONPOINTUPDATE]") + ", " +
+            Entry(4, "Camera", "[ZOOM factor=0.5 x=1 y=2 duration=1]"), ", \"scene\": \"Shop01\""));
 
         Assert.Empty(problems);
     }
@@ -62,6 +64,47 @@ public class CutSceneValidatorTests : EngineTest
         { Timeline(Entry(1, "Camera", "[TALK]Hi")), "the camera knows only [ZOOM]" },
         { Timeline(Entry(1, null, "[TALK]Hi")), "the entry names none" },
     };
+
+    private const string Shop = ", \"scene\": \"Shop01\"";
+
+    /// <summary>Waits that never end however the player taps: each must be seen before anyone plays the scene.</summary>
+    public static TheoryData<string, string> Hangs() => new()
+    {
+        { Timeline(Entry(1, null, "[HELPARROW direction=0 callback=3]", "station:3"), Shop),
+            "steps[0].do: [HELPARROW] waits for a tap on station 3, which no step up to 1 switches on" },
+        { Timeline(Entry(1, null, "[SETACTIONPOINT id=10 value=1]") + ", " + Entry(2, null, "[SETACTIONPOINT id=10 value=0]") + ", " + Entry(3, null, "[WAITFORWALK value=10]"), Shop),
+            "[WAITFORWALK] waits for a walk to station 10, which no step up to 3 switches on" },
+        { Timeline(Entry(1, "Tom", "[CUSTOMERMOVE id=10]") + ", " + Entry(2, null, "[WAITFORACTIONPOINTUPDATE]"), Shop),
+            "[WAITFORACTIONPOINTUPDATE] waits for a customer to change station, and no entry of step 2 moves one" },
+        { Timeline(Entry(1, "Camera", "[ZOOM factor=0.5 x=1 y=2 duration=1]") + ", " + Entry(1, "Camera", "[ZOOM factor=0.8 x=0 y=0 duration=1]")),
+            "Camera also zooms in timelines[0].steps[0] of step 1; the second stops the first" },
+        { Timeline(Entry(1, "Greta", "[MOVE x=1 y=2]") + ", " + Entry(1, "Greta", "[MOVE x=3 y=2]")),
+            "Greta also walks in timelines[0].steps[0] of step 1" },
+        { Timeline(Entry(1, null, "[SETACTIONPOINT id=10 value=1]") + ", " + Entry(1, null, "[HELPARROW direction=0 callback=3.5]", "station:10"), Shop),
+            "[HELPARROW] callback=\"3.5\" is not a whole station id" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hangs))]
+    public void A_wait_that_can_never_end_is_named_on_one_line(string pTimeline, string pExpected)
+    {
+        var problems = Check(pTimeline);
+
+        var line = Assert.Single(problems, p => p.Contains(pExpected, StringComparison.Ordinal));
+        Assert.StartsWith("content/cutscenes/T.json: timelines[0].steps[", line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void Waits_in_the_same_step_as_their_switch_or_in_another_timeline_order_pass()
+    {
+        // The switch counts from its own step on; a later step's switch back off is not seen early.
+        var problems = Check(Timeline(
+            Entry(1, null, "[INITACTIONPOINT id=3]") + ", " + Entry(1, null, "[HELPARROW direction=0 callback=3]", "station:3") + ", " +
+            Entry(2, null, "[HELPARROW direction=0 callback=-1]", "Tom") + ", " + Entry(3, null, "[SETACTIONPOINT id=3 value=0]"), Shop));
+
+        Assert.Empty(problems);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

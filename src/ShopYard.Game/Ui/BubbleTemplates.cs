@@ -23,6 +23,8 @@ public static class BubbleTemplates
     public const float ButtonGap = 18f;
     public const float ButtonSpacing = 28f;
     public const float ArrowSize = 130f;
+    /// <summary>How far up the arrow picture its tip lies, as a share of its height: the pivot it rests on.</summary>
+    public const float ArrowTipPivot = 0.04f;
     public const float ProductSize = 120f;
     /// <summary>Wide enough that the row's overlap leaves the plus sign clear of its neighbours.</summary>
     public const float PlusSlotWidth = 160f;
@@ -52,7 +54,7 @@ public static class BubbleTemplates
         arrow.anchor = root.gameObject.AddComponent<UIElementAnchor>();
         arrow.raycastGroup = root.gameObject.AddComponent<CanvasGroup>();
         arrow.arrow = Widgets.Image("ArrowImage", root.transform, Color.white);
-        arrow.arrow.rect.Place(Centre, Vector2.Zero, new Vector2(ArrowSize, ArrowSize), new Vector2(0.5f, 0.04f));
+        arrow.arrow.rect.Place(Centre, Vector2.Zero, new Vector2(ArrowSize, ArrowSize), new Vector2(0.5f, ArrowTipPivot));
         arrow.arrow.sprite = Sprite.Get("arrow");
         arrow.arrow.raycastTarget = true;
         arrow.arrow.SetAlpha(0f);

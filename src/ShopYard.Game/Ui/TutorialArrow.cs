@@ -27,7 +27,11 @@ public class TutorialArrow : Component, IPointerClickHandler, IPoolable
 
     private static readonly List<CanvasGroup> _passedThrough = new();
 
-    internal static void ResetStatics() => _passedThrough.Clear();
+    internal static void ResetStatics()
+    {
+        _passedThrough.Clear();
+        _hud.Clear();
+    }
 
     public void MakeArrow(GameObject pAnchor, int pLoops, ARROWDIRECTION pDirection, Action pCallback, int pActionPointID)
     {
@@ -43,13 +47,15 @@ public class TutorialArrow : Component, IPointerClickHandler, IPoolable
         alreadyDeactivated = false;
         anchor.GameAnchorObject = pAnchor;
         anchor.AdjustToAnchor();
+        (pDirection, float pull) = ClearPlace(pDirection);
         SetColor(0f);
 
-        var start = StartOffset(pDirection) * BounceDistance;
+        var rest = StartOffset(pDirection) * pull;
+        var start = StartOffset(pDirection) * (pull + BounceDistance);
         arrow.transform.localEulerAngles = new Vector3(0, 0, (float)pDirection);
         arrow.transform.localPosition = new Vector3(start.X, start.Y, 0);
 
-        Tweens.MoveLocal(arrow.gameObject, Vector3.Zero, BounceDuration).SetEase(Ease.InOutSine)
+        Tweens.MoveLocal(arrow.gameObject, new Vector3(rest.X, rest.Y, 0), BounceDuration).SetEase(Ease.InOutSine)
             .SetLoops(pLoops, LoopType.PingPong).OnComplete(End);
         Tweens.Alpha(arrow, 1f, BounceDuration).SetEase(Ease.InOutSine).SetLoops(pLoops, LoopType.PingPong);
     }
@@ -63,6 +69,68 @@ public class TutorialArrow : Component, IPointerClickHandler, IPoolable
         ARROWDIRECTION.LEFT => new Vector2(1, 0),
         _ => Vector2.Zero,
     };
+
+    private static readonly ARROWDIRECTION[] Directions = { ARROWDIRECTION.DOWN, ARROWDIRECTION.LEFT, ARROWDIRECTION.RIGHT, ARROWDIRECTION.UP };
+    private static readonly List<UiBox> _hud = new();
+
+    /// <summary>The wanted direction, unless the arrow would then bounce under a panel of the HUD or off the screen
+    /// (a target in the top row, under the score bar): then the first that keeps it in full view.</summary>
+    private (ARROWDIRECTION direction, float pull) ClearPlace(ARROWDIRECTION pWanted)
+    {
+        var canvas = UiCanvas.Of(transform);
+        var rect = gameObject.GetComponent<UiRect>();
+        if (canvas == null || rect == null) return (pWanted, 0f);
+        _hud.Clear();
+        if (GuiManager.HasInstance)
+            foreach (var panel in GuiManager.instance.allGUIElements)
+                if (panel != null && panel.gameObject.activeInHierarchy) _hud.Add(CustomerBubbleLayout.BoxOf(panel));
+        var size = canvas.size;
+        return ClearPlace(rect.canvasPosition, pWanted, new UiBox(-size / 2f, size / 2f), _hud);
+    }
+
+    /// <summary>How far the tip may rest short of its target, still pointing at it, to keep the arrow in view.</summary>
+    private static readonly float[] Pulls = { 0f, 15f, 30f, 45f, 60f };
+
+    /// <summary>For an arrow pointing at the point: the wanted direction if its bounce stays on screen and clear of
+    /// the panels, else the first other one that does, its tip resting on the point or, where that is not enough, a
+    /// little short of it; with no clear place the one that hides least.</summary>
+    public static (ARROWDIRECTION direction, float pull) ClearPlace(Vector2 pTarget, ARROWDIRECTION pWanted, UiBox pScreen, IReadOnlyList<UiBox> pPanels)
+    {
+        var best = (pWanted, 0f);
+        float bestCost = Hidden(BounceBox(pTarget, pWanted), pScreen, pPanels);
+        foreach (var pull in Pulls)
+            for (int k = -1; k < Directions.Length && bestCost > 0f; k++)
+            {
+                var direction = k < 0 ? pWanted : Directions[k];
+                float cost = Hidden(BounceBox(pTarget, direction, pull), pScreen, pPanels);
+                if (cost < bestCost)
+                {
+                    best = (direction, pull);
+                    bestCost = cost;
+                }
+            }
+        return best;
+    }
+
+    /// <summary>All the room the arrow picture takes during its bounce, pointing at the point with its tip resting the
+    /// pull short of it.</summary>
+    public static UiBox BounceBox(Vector2 pTarget, ARROWDIRECTION pDirection, float pPull = 0f)
+    {
+        var away = StartOffset(pDirection);
+        var tip = pTarget + away * pPull;
+        float size = BubbleTemplates.ArrowSize;
+        var behind = tip - away * (size * BubbleTemplates.ArrowTipPivot);
+        var farthest = tip + away * (size * (1f - BubbleTemplates.ArrowTipPivot) + BounceDistance);
+        var across = new Vector2(MathF.Abs(away.Y), MathF.Abs(away.X)) * (size / 2f);
+        return new UiBox(Vector2.Min(behind, farthest) - across, Vector2.Max(behind, farthest) + across);
+    }
+
+    private static float Hidden(UiBox pBox, UiBox pScreen, IReadOnlyList<UiBox> pPanels)
+    {
+        float hidden = pBox.AreaOutside(pScreen);
+        for (int i = 0; i < pPanels.Count; i++) hidden += pBox.OverlapArea(pPanels[i]);
+        return hidden;
+    }
 
     /// <summary>A station was tapped: the one the arrow waits for (or any, for −1) ends it.</summary>
     public void OnClick(ActionPointBase pActionPointBase)

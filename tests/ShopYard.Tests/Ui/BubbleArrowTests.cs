@@ -198,4 +198,46 @@ public class BubbleArrowTests : EngineTest
         Assert.True(Shown(arrow));
         Assert.Equal(0, _calls);
     }
+
+    private static readonly UiBox Screen = new(new Vector2(-960, -540), new Vector2(960, 540));
+    private static readonly UiBox TopPanel = new(new Vector2(-400, 380), new Vector2(400, 540));
+    private static readonly UiBox CornerPanel = new(new Vector2(700, 380), new Vector2(960, 540));
+    private static readonly UiBox LeftPanel = new(new Vector2(-700, 340), new Vector2(-500, 520));
+
+    public static TheoryData<string, float, float, ARROWDIRECTION, ARROWDIRECTION> Tips => new()
+    {
+        { "free space keeps the wanted side", 0, 0, ARROWDIRECTION.DOWN, ARROWDIRECTION.DOWN },
+        { "a wanted side that fits is kept", 0, 0, ARROWDIRECTION.UP, ARROWDIRECTION.UP },
+        { "under the top panel it comes from the side", 0, 300, ARROWDIRECTION.DOWN, ARROWDIRECTION.LEFT },
+        { "under a corner panel at the right edge it comes from the left", 900, 300, ARROWDIRECTION.DOWN, ARROWDIRECTION.RIGHT },
+        { "in the top corner it comes from below", -880, 500, ARROWDIRECTION.DOWN, ARROWDIRECTION.UP },
+        { "in the gap below two panels it rests a little short of its target", -450, 336, ARROWDIRECTION.DOWN, ARROWDIRECTION.UP },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tips))]
+    public void Its_bounce_stays_on_screen_and_clear_of_the_panels(string pCase, float pX, float pY, ARROWDIRECTION pWanted, ARROWDIRECTION pExpected)
+    {
+        var tip = new Vector2(pX, pY);
+        var panels = new[] { TopPanel, CornerPanel, LeftPanel };
+        var (chosen, pull) = TutorialArrow.ClearPlace(tip, pWanted, Screen, panels);
+        Assert.True(pExpected == chosen, pCase + ": " + chosen);
+        Assert.InRange(pull, 0f, 60f);
+        var box = TutorialArrow.BounceBox(tip, chosen, pull);
+        Assert.Equal(0f, box.AreaOutside(Screen));
+        Assert.All(panels, p => Assert.Equal(0f, box.OverlapArea(p)));
+    }
+
+    [Fact]
+    public void Its_bounce_box_spans_the_picture_from_its_tip_to_the_far_end_of_the_bounce()
+    {
+        var box = TutorialArrow.BounceBox(new Vector2(10, 20), ARROWDIRECTION.DOWN);
+        Assert.Equal(10 - 65f, box.min.X, 2);
+        Assert.Equal(10 + 65f, box.max.X, 2);
+        Assert.Equal(20 - 130f * 0.04f, box.min.Y, 2);
+        Assert.Equal(20 + 130f * 0.96f + 100f, box.max.Y, 2);
+        var left = TutorialArrow.BounceBox(new Vector2(10, 20), ARROWDIRECTION.LEFT);
+        Assert.Equal(10 + 130f * 0.96f + 100f, left.max.X, 2);
+        Assert.Equal(130f, left.size.Y, 2);
+    }
 }

@@ -55,6 +55,31 @@ public class TutorialHintTests : GameSceneTest
     }
 
     [Fact]
+    public void A_hint_over_a_top_row_shelf_bounces_in_full_view_clear_of_the_hud()
+    {
+        StartWithWaitingCustomer();
+        var tutorial = TutorialManager.instance;
+        tutorial.currentCounter = 0f;
+        host.Advance(5.1f);
+        var arrow = tutorial.lastArrows.Single();
+        Assert.Equal(Button(10), arrow.anchor.GameAnchorObject);
+
+        var gui = GuiManager.instance;
+        var size = gui.canvas.size;
+        var screen = new UiBox(-size / 2f, size / 2f);
+        var hud = gui.allGUIElements.Where(e => e.gameObject.activeInHierarchy).Select(CustomerBubbleLayout.BoxOf).ToList();
+        Assert.NotEmpty(hud);
+        // Where it comes in from, then where it touches the shelf.
+        foreach (var step in new[] { 0f, TutorialArrow.BounceDuration })
+        {
+            host.Advance(step);
+            var box = CustomerBubbleLayout.BoxOf(arrow.arrow.rect);
+            Assert.True(box.AreaOutside(screen) < 1f, "off screen: " + box);
+            foreach (var panel in hud) Assert.True(box.OverlapArea(panel) < 1f, box + " under the HUD panel " + panel);
+        }
+    }
+
+    [Fact]
     public void A_player_who_taps_a_station_every_four_seconds_never_gets_a_hint()
     {
         StartWithWaitingCustomer();

@@ -92,6 +92,26 @@ public class DamagedFileTests : EngineTest
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    /// <summary>Well-formed files whose numbers no level can be played with: refused like any damage, by member.</summary>
+    [Theory]
+    [InlineData("skills.json", "<SKILL_PATIENCE_NAME>", "\"baseValue\": 1,", "\"baseValue\": 2147483648,", "skills[1].baseValue")]
+    [InlineData("skills.json", "<SKILL_SPEED_NAME>", "\"levelStep\": 0.1,", "\"levelStep\": -1e30,", "skills[0].levelStep")]
+    [InlineData("skills.json", "<SKILL_INVENTORY_NAME>", "\"maxLevel\": 3,", "\"maxLevel\": 2147483647,", "skills[2].maxLevel")]
+    public void A_number_out_of_range_is_a_content_load_error_naming_the_member(string pFile, string pRow, string pWhat, string pWith, string pMember)
+    {
+        var text = Shipped(pFile);
+        int row = text.IndexOf(pRow, StringComparison.Ordinal);
+        int at = text.IndexOf(pWhat, row, StringComparison.Ordinal);
+        Assert.True(row >= 0 && at >= 0, pWhat + " is not in the shipped " + pFile);
+        var path = Path.Combine(_dir, pFile);
+        File.WriteAllText(path, text.Substring(0, at) + pWith + text.Substring(at + pWhat.Length));
+
+        var e = Assert.Throws<ContentLoadException>(() => SkillTableLoader.LoadFile(path));
+        Assert.Equal(path, e.file);
+        Assert.Equal(pMember, e.member);
+        Assert.StartsWith(path + ": " + pMember + ": ", e.Message);
+    }
+
     [Fact]
     public void The_shipped_content_files_load_so_the_damage_is_what_is_refused()
     {

@@ -55,9 +55,9 @@ public sealed class DesktopHost : IHostDevice
             var font = _font;
             UiText.measure = (text, size) => Raylib.MeasureTextEx(font, text, size, size * 0.02f);
             _icons = new IconPainter();
-            _icons.PaintAll();
+            var uiFont = _icons.PaintAll(_font);
             _world = new WorldRenderer();
-            _ui = new UiRenderer(_font, _icons);
+            _ui = new UiRenderer(uiFont, _icons);
             UpdateScreenSize();
             _perf = new PerfMonitor(_options.perf, _options.perfLog, _options.frames);
             var sources = GameBoot.InputSources();

@@ -8,7 +8,16 @@ namespace ShopYard.Desktop.Rendering;
 internal sealed class IconPainter : IDisposable
 {
     public const int Size = 128;
-    private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.Ordinal);
+    // One texture holds many icons, so that a frame of icons, panels and text does not break the draw batch at
+    // every icon; a full page opens the next.
+    private readonly IconAtlasLayout _layout = new(2048, Size, 8);
+    private readonly List<RenderTexture2D> _pages = new();
+    private readonly Dictionary<string, (int page, Rectangle source)> _icons = new(StringComparer.Ordinal);
+    private bool _mipmapsStale;
+    private int _cells;
+    private Texture2D _defaultShapes;
+    private Rectangle _defaultShapesRect;
+    private Rectangle _whiteRect;
     private readonly Dictionary<string, Action> _painters;
     private readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
 
@@ -67,21 +76,32 @@ internal sealed class IconPainter : IDisposable
 
     public IEnumerable<string> knownNames => _painters.Keys;
 
-    public void PaintAll()
+    /// <summary>Paints every known icon, and gives back the interface font drawing from the same texture, so that
+    /// icons, text and flat shapes of a frame go to the screen in few draws.</summary>
+    public Font PaintAll(Font pFont)
     {
+        _defaultShapes = Raylib.GetShapesTexture();
+        _defaultShapesRect = Raylib.GetShapesTextureRectangle();
+        var font = AdoptFont(pFont);
         foreach (var name in _painters.Keys) Paint(name);
+        FinishPainting();
+        font.Texture = _pages[0].Texture;
+        return font;
     }
 
     /// <summary>The icon's texture; an unknown name is painted before the next frame and shows nothing until then.</summary>
-    public bool TryGet(string pName, out Texture2D pTexture)
+    /// <remarks>The source rectangle is the icon's place in its texture, upside down as render textures are stored.</remarks>
+    public bool TryGet(string pName, out Texture2D pTexture, out Rectangle pSource)
     {
-        if (pName != null && _icons.TryGetValue(pName, out var rt))
+        if (pName != null && _icons.TryGetValue(pName, out var at))
         {
-            pTexture = rt.Texture;
+            pTexture = _pages[at.page].Texture;
+            pSource = at.source;
             return true;
         }
         if (pName != null) _wanted.Add(pName);
         pTexture = default;
+        pSource = default;
         return false;
     }
 
@@ -91,20 +111,87 @@ internal sealed class IconPainter : IDisposable
         if (_wanted.Count == 0) return;
         foreach (var name in _wanted) Paint(name);
         _wanted.Clear();
+        FinishPainting();
+    }
+
+    /// <summary>Copies the font's glyphs under the first page's icons and points a copy of the font at them.</summary>
+    private Font AdoptFont(Font pFont)
+    {
+        int fontWidth = pFont.Texture.Width, fontHeight = (pFont.Texture.Height + 15) / 16 * 16;
+        var page = NewPage(Math.Max(_layout.pageSize, fontWidth), _layout.pageSize + fontHeight);
+        // The white cell flat shapes sample, first of all cells.
+        var (_, wx, wy) = _layout.Place(NextCell());
+        Raylib.BeginTextureMode(page);
+        Raylib.BeginScissorMode(wx, wy, Size, Size);
+        Raylib.ClearBackground(Color.White);
+        Raylib.EndScissorMode();
+        // A plain copy: blending would square the glyphs' edge alpha.
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        var dest = new Rectangle(0, page.Texture.Height - pFont.Texture.Height, pFont.Texture.Width, pFont.Texture.Height);
+        Raylib.DrawTexturePro(pFont.Texture, new Rectangle(0, 0, pFont.Texture.Width, -pFont.Texture.Height), dest, Vector2.Zero, 0, Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var (sx, sy, _, _) = _layout.Source(wx, wy, page.Texture.Height);
+        _whiteRect = new Rectangle(sx + Size / 2f - 1, sy + Size / 2f - 1, 2, 2);
+
+        // The glyphs sit in the page's bottom rows, where texture rows start, so their rectangles stay as they are.
+        var font = pFont;
+        font.Texture = page.Texture;
+        return font;
+    }
+
+    private int NextCell() => _cells++;
+
+    private RenderTexture2D NewPage(int pWidth, int pHeight)
+    {
+        var page = Raylib.LoadRenderTexture(pWidth, pHeight);
+        Raylib.BeginTextureMode(page);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        _pages.Add(page);
+        return page;
     }
 
     private void Paint(string pName)
     {
         if (_icons.ContainsKey(pName)) return;
-        var rt = Raylib.LoadRenderTexture(Size, Size);
+        var (page, cellX, cellY) = _layout.Place(NextCell());
+        while (_pages.Count <= page) NewPage(_layout.pageSize, _layout.pageSize);
+        // Painting samples the plain white texture, never the page being painted.
+        Raylib.SetShapesTexture(_defaultShapes, _defaultShapesRect);
+        var rt = _pages[page];
         Raylib.BeginTextureMode(rt);
+        // The cell's own square only: a picture that overshoots its edges is cut as on a texture of its own.
+        Raylib.BeginScissorMode(cellX, cellY, Size, Size);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cellX, cellY, 0);
         if (_painters.TryGetValue(pName, out var painter)) painter();
         else Fallback(pName);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref rt.Texture);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        _icons[pName] = rt;
+        var (sx, sy, sw, sh) = _layout.Source(cellX, cellY, rt.Texture.Height);
+        _icons[pName] = (page, new Rectangle(sx, sy, sw, sh));
+        _mipmapsStale = true;
+    }
+
+    private void FinishPainting()
+    {
+        if (_mipmapsStale)
+        {
+            _mipmapsStale = false;
+            for (int i = 0; i < _pages.Count; i++)
+            {
+                var rt = _pages[i];
+                Raylib.GenTextureMipmaps(ref rt.Texture);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+                _pages[i] = rt;
+            }
+        }
+        Raylib.SetShapesTexture(_pages[0].Texture, _whiteRect);
     }
 
     private static Vector2 P(float x, float y) => new(x, y);
@@ -424,7 +511,9 @@ internal sealed class IconPainter : IDisposable
 
     public void Dispose()
     {
-        foreach (var rt in _icons.Values) Raylib.UnloadRenderTexture(rt);
+        if (_pages.Count > 0) Raylib.SetShapesTexture(_defaultShapes, _defaultShapesRect);
+        foreach (var rt in _pages) Raylib.UnloadRenderTexture(rt);
+        _pages.Clear();
         _icons.Clear();
     }
 }

@@ -93,8 +93,8 @@ internal sealed class UiRenderer
         float s = _canvas.scale;
         if (img.sprite != null)
         {
-            if (!_icons.TryGet(img.sprite.name, out var tex)) return;
-            DrawIcon(tex, centre, size, rotation, col, img.fillMethod, img.fillAmount);
+            if (!_icons.TryGet(img.sprite.name, out var tex, out var source)) return;
+            DrawIcon(tex, source, centre, size, rotation, col, img.fillMethod, img.fillAmount);
             return;
         }
         bool rotated = MathF.Abs(rotation) > 0.5f;
@@ -158,13 +158,11 @@ internal sealed class UiRenderer
         else Raylib.DrawRectangleRec(r, c);
     }
 
-    private static void DrawIcon(Texture2D tex, Vector2 centre, Vector2 size, float rotation, Color tint, FillMethod pFill, float pAmount)
+    private static void DrawIcon(Texture2D tex, Rectangle src, Vector2 centre, Vector2 size, float rotation, Color tint, FillMethod pFill, float pAmount)
     {
-        // Render textures are stored upside down.
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         if (pFill == FillMethod.Horizontal && pAmount < 1f)
         {
-            src.Width = tex.Width * pAmount;
+            src.Width *= pAmount;
             var dest = new Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X * pAmount, size.Y);
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0, tint);
             return;
@@ -251,9 +249,9 @@ internal sealed class UiRenderer
 
     private void DrawTextIcon(int pSprite, float pX, float pY, float pFontPx, float pAlpha)
     {
-        if (pSprite < 0 || pSprite >= RichTextSprites.Length || !_icons.TryGet(RichTextSprites[pSprite], out var tex)) return;
+        if (pSprite < 0 || pSprite >= RichTextSprites.Length || !_icons.TryGet(RichTextSprites[pSprite], out var tex, out var source)) return;
         var tint = new Color(255, 255, 255, (int)(255 * pAlpha));
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(pX + pFontPx * 0.02f, pY + pFontPx * 0.04f, pFontPx, pFontPx), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(tex, source, new Rectangle(pX + pFontPx * 0.02f, pY + pFontPx * 0.04f, pFontPx, pFontPx), Vector2.Zero, 0, tint);
     }
 
     /// <summary>Draws a line given as text (only for a line part-way through being revealed).</summary>

@@ -31,9 +31,9 @@ public class StationBadgeTests : GameSceneTest
         p.min.X < q.max.X && q.min.X < p.max.X && p.min.Y < q.max.Y && q.min.Y < p.max.Y;
 
     [Theory]
-    [InlineData("Shop01", "Id(1);Sequence(WALKTO:10,ASKFORITEM:4,CASHOUT:3,WALKTO:2)", new int[0])]
-    [InlineData("Shop02", "Id(1);Sequence(WALKTO:60,ASKFORITEM:3,CASHOUT:3,WALKTO:2)", new[] { 41, 60, 61, 70, 62, 63, 64, 44 })]
-    public void No_badge_hides_another_or_sits_under_the_hud(string pLayout, string pCustomer, int[] pIconIsTapArea)
+    [InlineData("Shop01", "Id(1);Sequence(WALKTO:10,ASKFORITEM:4,CASHOUT:3,WALKTO:2)")]
+    [InlineData("Shop02", "Id(1);Sequence(WALKTO:60,ASKFORITEM:3,CASHOUT:3,WALKTO:2)")]
+    public void No_badge_hides_another_or_sits_under_the_hud(string pLayout, string pCustomer)
     {
         Application.screenWidth = 1280;
         Application.screenHeight = 720;
@@ -42,6 +42,7 @@ public class StationBadgeTests : GameSceneTest
         host.Frames(3);
 
         var badges = new List<(string name, (Vector2 min, Vector2 max) box)>();
+        var taps = new List<(string name, (Vector2 min, Vector2 max) box)>();
         var faults = new List<string>();
         foreach (var anchor in Component.FindObjectsOfType<UIElementAnchor>())
         {
@@ -49,22 +50,27 @@ public class StationBadgeTests : GameSceneTest
             if (!go.name.StartsWith("Station", StringComparison.Ordinal) || !go.activeInHierarchy || anchor.canvas == null) continue;
             var box = ScreenBox(go.GetComponent<UiRect>(), anchor.canvas);
             badges.Add((go.name, box));
-            // Players tap the icon: beside a wall station, its middle must be on the station's tap area.
+            // Players tap the icon they see, so its middle must be on the station's tap area.
             var digits = new string(go.name.Substring("Station".Length).TakeWhile(c => char.IsDigit(c) || c == '-').ToArray());
             int id = int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
-            if (!pIconIsTapArea.Contains(id)) continue;
             var station = ActionPointManager.instance.GetActionPointByID(id);
+            if (station == null || !station.needsButton) continue;
             var button = station?.actionPointButton?.gameObject.GetComponent<UiRect>();
-            if (button == null || !button.gameObject.activeInHierarchy) continue;
+            if (button == null || !button.gameObject.activeInHierarchy) { faults.Add(go.name + " has no tap area"); continue; }
             var tap = ScreenBox(button, UiCanvas.Of(button.transform));
+            taps.Add((go.name, tap));
             var middle = (box.min + box.max) / 2f;
-            if (middle.X < tap.min.X || middle.X > tap.max.X || middle.Y < tap.min.Y || middle.Y > tap.max.Y) faults.Add(go.name + " lies off its station's tap area");
+            if (middle.X < tap.min.X || middle.X > tap.max.X || middle.Y < tap.min.Y || middle.Y > tap.max.Y) faults.Add(go.name + " lies off its station's tap area: middle " + middle + ", tap " + tap.min + ".." + tap.max);
         }
         Assert.NotEmpty(badges);
 
         for (int i = 0; i < badges.Count; i++)
             for (int j = i + 1; j < badges.Count; j++)
                 if (Overlap(badges[i].box, badges[j].box)) faults.Add(badges[i].name + " overlaps " + badges[j].name);
+        // A tap area grown to reach its icon must not take a neighbour's taps.
+        for (int i = 0; i < taps.Count; i++)
+            for (int j = i + 1; j < taps.Count; j++)
+                if (Overlap(taps[i].box, taps[j].box)) faults.Add("the tap areas of " + taps[i].name + " and " + taps[j].name + " overlap");
         var gui = GuiManager.instance;
         foreach (var panel in gui.allGUIElements)
         {

@@ -21,7 +21,8 @@ public sealed class Mutator
         "\\ud800", "\\udc00", "\\ud800\\udc00", "\\u0000", "\\", "\\u", "\\x", "//", "/*", "*/",
         "WALKTO", "CASHOUT", "ASKFORITEM", "NEEDSERVICE", "ASKFORDIRECTIONS", "WAIT", "SCORE", "BUY",
         "Sequence(", "Id(", "[Customers]", "[MaxCustomer]", "[LevelScene]", "[Locked]", "[Custom]", "[LevelType]",
-        "[CustomerInterval]", "[CustomerLeave]", "[InGameCutScene]", "[LevelTarget]", "Shop01", "Level_1",
+        "[CustomerInterval]", "[CustomerLeave]", "[InGameCutScene]", "[LevelTarget]", "[HeartActionDuration]", "Shop01",
+        "Level_1",
         "\"id\"", "\"kind\"", "\"stations\"", "\"skills\"", "\"figures\"", "\"clips\"", "\"products\"", "\"SaveGame\"",
         "\u00e9", "\u0627", "\ud83d\ude00", "\u200b", "\ufeff",
     };

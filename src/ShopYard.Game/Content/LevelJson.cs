@@ -38,6 +38,7 @@ public static class LevelJson
                 w.WriteEndArray();
             }
             w.WriteString("custom", pLevel.custom);
+            w.WriteNumber("heartActionDuration", pLevel.heartActionDuration);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

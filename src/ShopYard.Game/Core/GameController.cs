@@ -62,6 +62,7 @@ public class GameController : Singleton<GameController>
             customers.currentLevelNumber = currentLevel;
             customers.miniGameProductIDs = MiniGameProducts(LevelManager.instance.currentLevel.levelScene);
             customers.SetupCustomers(LevelManager.instance.currentLevel.customers, LevelManager.instance.currentLevelName);
+            heartActionDuration = LevelManager.instance.currentLevel.heartActionDuration;
             int a = customers.AllHeartActions();
             int b = customers.LastCustomersActions();
             maxLevelTime = heartActionDuration * a + LevelManager.instance.currentLevel.customerInterval;

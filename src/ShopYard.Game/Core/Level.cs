@@ -13,4 +13,7 @@ public class Level
     public LEVELTYPE levelType;
     public List<string> customers = new();
     public string custom = "";
+
+    /// <summary>Seconds of store clock per expected wish; teaching levels give a new player more.</summary>
+    public float heartActionDuration = LevelLoader.DefaultHeartActionDuration;
 }

@@ -17,6 +17,11 @@ public static class LevelLoader
     public const string LockedTag = "Locked";
     public const string CustomersTag = "Customers";
     public const string CustomTag = "Custom";
+    public const string HeartActionDurationTag = "HeartActionDuration";
+
+    public const float DefaultHeartActionDuration = 3f;
+    /// <summary>Past this, the store clock would no longer be a limit a player notices.</summary>
+    public const float MaxHeartActionDuration = 60f;
 
     /// <summary>Loads and parses the text resource at the path; every failure is a <see cref="LevelLoadException"/>.</summary>
     public static Level LoadLevel(string levelName)
@@ -53,6 +58,7 @@ public static class LevelLoader
         }
         level.customers = GetValues(lines, CustomersTag);
         level.custom = GetValue(lines, CustomTag);
+        level.heartActionDuration = OptionalHeartActionDuration(lines, pSourceName);
         return level;
     }
 
@@ -135,6 +141,19 @@ public static class LevelLoader
         if (!TryParseInt(value, out var result))
             throw new LevelLoadException(sourceName, tag, "'" + value + "' is not a 32-bit integer");
         return result;
+    }
+
+    /// <summary>The level's clock pace: the default without the tag; a number in (0, 60] with it.</summary>
+    private static float OptionalHeartActionDuration(string[] lines, string sourceName)
+    {
+        if (FindTagLine(lines, HeartActionDurationTag) < 0) return DefaultHeartActionDuration;
+        var value = RequiredValue(lines, HeartActionDurationTag, sourceName);
+        if (!float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds))
+            throw new LevelLoadException(sourceName, HeartActionDurationTag, "'" + value + "' is not a number of seconds");
+        if (seconds <= 0f || seconds > MaxHeartActionDuration)
+            throw new LevelLoadException(sourceName, HeartActionDurationTag,
+                "'" + value + "' must be more than 0 and at most " + MaxHeartActionDuration.ToString(CultureInfo.InvariantCulture) + " seconds");
+        return seconds;
     }
 
     private static bool RequiredBool(string[] lines, string tag, string sourceName)

@@ -5,7 +5,8 @@ namespace ShopYard.Tests.Autoplay;
 
 /// <summary>The difficulty curve of the shipped levels, measured by the built-in player from a new player's save:
 /// a quick player (0.3 s) gets three stars everywhere, a slow one (1.5 s) at least one, the slow one misses three stars
-/// on at least half of the levels from 10 on, and on the last five levels bought skills lift the slow player's score.
+/// on at least half of the levels from 10 on, and on the last five levels bought skills lift the slow player's score;
+/// a first-time player (3 s) wins two stars on the first three levels and at least one on every teaching level.
 /// Each level is played once per kind of player and the result is shared by the checks. The runs are played side by
 /// side in contexts of their own, beside the other tests.</summary>
 [Collection(TestCollections.DifficultyCurve)]
@@ -13,6 +14,10 @@ public class DifficultyCurveTests
 {
     public const float Quick = 0.3f;
     public const float Slow = 1.5f;
+    /// <summary>Someone playing for the first time: a tap every few seconds, looking where to tap next.</summary>
+    public const float FirstTime = 3f;
+    /// <summary>The levels that teach the stations one by one.</summary>
+    public const int LastTeachingLevel = 8;
 
     private static readonly Lazy<Dictionary<(int, float, bool), AutoplayRun.Result>> Results = new(PlayEveryRun);
 
@@ -26,6 +31,7 @@ public class DifficultyCurveTests
             Add(level, Quick, false);
             Add(level, Slow, false);
         }
+        foreach (var level in Levels().Where(l => l <= LastTeachingLevel)) Add(level, FirstTime, false);
         foreach (var level in Levels().TakeLast(5)) Add(level, Slow, true);
         return IsolatedGame.PlayAll(runs, Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
     }
@@ -77,6 +83,20 @@ public class DifficultyCurveTests
 
         Assert.True(result.ended, result.failure);
         Assert.True(result.stars >= 1, "slow player: " + result);
+    }
+
+    [Fact]
+    public void A_first_time_player_wins_the_teaching_levels()
+    {
+        var teaching = Levels().Where(l => l <= LastTeachingLevel).ToList();
+        Assert.Equal(LastTeachingLevel, teaching.Count);
+
+        var shortfalls = teaching.Select(l => (level: l, result: Play(l, FirstTime)))
+            .Where(r => !r.result.ended || r.result.stars < (r.level <= 3 ? 2 : 1))
+            .Select(r => r.level + ": " + r.result).ToList();
+
+        // Two stars on the first three levels, at least one on the rest of the teaching levels.
+        Assert.True(shortfalls.Count == 0, "first-time player falls short on " + string.Join("; ", shortfalls));
     }
 
     [Fact]

@@ -25,6 +25,19 @@ public class GameControllerTests : GameSceneTest
     }
 
     [Fact]
+    public void TheLevelsClockPaceSizesTheClockAndEveryResetOfIt()
+    {
+        WriteLevel(7, LevelText(2, 8, new[] { Items(3), Items(3), Items(2), Items(2) }) + "\n[HeartActionDuration]5\n");
+        var game = StartLevel(7);
+
+        Assert.Null(game.startFailure);
+        Assert.Equal(5f * 10 + 8, game.maxLevelTime);
+        game.levelTime = game.maxLevelTime / 2;
+        EventManager.instance.HeartAction();
+        Assert.Equal(5f * 6, game.maxLevelTime - game.levelTime, 3);
+    }
+
+    [Fact]
     public void TheLevelFadesInOverOneSecondWithTheHudShown()
     {
         WriteLevel(1, LevelText(1, 8, new[] { Items(1), Items(1) }));

@@ -20,7 +20,7 @@ public class LevelJsonTests
         using var doc = JsonDocument.Parse(line);
         var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(new[] { "levelScene", "locked", "customerLeave", "inGameCutScene", "levelTarget", "maxCustomer",
-            "customerInterval", "levelType", "customers", "custom" }, names);
+            "customerInterval", "levelType", "customers", "custom", "heartActionDuration" }, names);
         var root = doc.RootElement;
         Assert.Equal("Sh\"op", root.GetProperty("levelScene").GetString());
         Assert.Equal(new[] { 5, 6 }, root.GetProperty("locked").EnumerateArray().Select(e => e.GetInt32()));

@@ -178,6 +178,37 @@ public class LevelLoaderTests
     }
 
     [Theory]
+    [InlineData(null, 3f)]
+    [InlineData("[HeartActionDuration]6", 6f)]
+    [InlineData("[HeartActionDuration] 4.5 ", 4.5f)]
+    [InlineData("[HeartActionDuration]60", 60f)]
+    public void The_clock_pace_is_optional_and_read_in_seconds(string pLine, float pExpected)
+    {
+        var lines = ValidLines.ToList();
+        if (pLine != null) lines.Add(pLine);
+        Assert.Equal(pExpected, LevelLoader.ParseLevel(Text("\n", lines.ToArray()), "fixture").heartActionDuration);
+    }
+
+    [Theory]
+    [InlineData("[HeartActionDuration]")]
+    [InlineData("[HeartActionDuration]0")]
+    [InlineData("[HeartActionDuration]-2")]
+    [InlineData("[HeartActionDuration]4,5")]
+    [InlineData("[HeartActionDuration]NaN")]
+    [InlineData("[HeartActionDuration]Infinity")]
+    [InlineData("[HeartActionDuration]61")]
+    [InlineData("HeartActionDuration 6")]
+    public void A_clock_pace_that_is_no_sensible_number_of_seconds_fails_the_load_naming_it(string pLine)
+    {
+        var lines = ValidLines.ToList();
+        lines.Add(pLine);
+        var e = Assert.Throws<LevelLoadException>(() => LevelLoader.ParseLevel(Text("\n", lines.ToArray()), "Levels/Level_5"));
+
+        Assert.Equal("HeartActionDuration", e.tag);
+        Assert.StartsWith("Levels/Level_5: [HeartActionDuration] ", e.Message);
+    }
+
+    [Theory]
     [InlineData("[LevelTarget] -4 ", -4)]
     [InlineData("[LevelTarget]+7", 7)]
     public void Integers_take_a_sign_and_surrounding_blanks(string pLine, int pExpected)

@@ -39,7 +39,7 @@ public class CheckLevelCommandTests : IDisposable
         Assert.Single(lines);
         using var doc = JsonDocument.Parse(lines[0]);
         var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(new[] { "levelScene", "locked", "customerLeave", "inGameCutScene", "levelTarget", "maxCustomer", "customerInterval", "levelType", "customers", "custom" }, names);
+        Assert.Equal(new[] { "levelScene", "locked", "customerLeave", "inGameCutScene", "levelTarget", "maxCustomer", "customerInterval", "levelType", "customers", "custom", "heartActionDuration" }, names);
         Assert.Equal("Time", doc.RootElement.GetProperty("levelType").GetString());
         Assert.Equal(new[] { 5, 6 }, doc.RootElement.GetProperty("locked").EnumerateArray().Select(e => e.GetInt32()));
         Assert.True(doc.RootElement.GetProperty("customerLeave").GetBoolean());

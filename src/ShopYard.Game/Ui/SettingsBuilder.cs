@@ -30,7 +30,8 @@ public static class SettingsBuilder
         popUp.animationRect = panel;
 
         Ribbon(panel.transform, "<SETTINGS>", 620);
-        CloseButton(panel.transform, popUp.Close);
+        // The panel's top corner comes close to the map's corner buttons on a 16:9 window; the cross goes down the edge.
+        CloseButton(panel.transform, popUp.Close, new Vector2(-4, -110));
 
         float y = height * 0.5f - 150f;
         popUp.musicToggle = SwitchRow("Music", panel.transform, y, "<MUSIC>", "icon_music");

@@ -150,4 +150,27 @@ public class WindowShapeTests : GameSceneTest
         }
         Assert.True(seen >= 8, "only " + seen + " icons shown");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_settings_cross_sits_over_no_button_of_the_hud(int pWidth, int pHeight)
+    {
+        Screen(pWidth, pHeight);
+        StartLevel(1);
+        var gui = GuiManager.instance;
+        gui.SetGuiVisible(true);
+        gui.PauseButtonPress();
+        host.Advance(1.5f);
+        var popUp = PopUpManager.instance.GetPopUp("PopUpSettings");
+        var inPopUp = new List<UiButton>();
+        popUp.GetComponentsInChildren(inPopUp, true);
+        var cross = CustomerBubbleLayout.BoxOf(inPopUp.Single(b => b.name == "Close").GetComponent<UiRect>());
+        var buttons = new List<UiButton>();
+        foreach (var panel in gui.allGUIElements) panel.gameObject.GetComponentsInChildren(buttons, true);
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+            Assert.True(cross.Grow(24f).OverlapArea(CustomerBubbleLayout.BoxOf(button.GetComponent<UiRect>())) == 0f, "the cross sits by " + button.name);
+    }
 }

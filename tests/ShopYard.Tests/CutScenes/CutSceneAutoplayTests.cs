@@ -103,6 +103,7 @@ public class CutSceneAutoplayTests : EngineTest
         }
         Assert.True(runner.isStalled, pCase + ": the intro did not get stuck, so the case shows nothing");
         Assert.True(gui.cancelButton.activeInHierarchy, pCase + ": no Skip at step " + runner.currentTicker);
+        Assert.Contains(DebugLog.lines, l => l.Contains("has not moved on from step " + runner.currentTicker, StringComparison.Ordinal));
 
         // The built-in player presses it on its own within a few frames.
         int taps = player.tapCount;
@@ -162,6 +163,8 @@ public class CutSceneAutoplayTests : EngineTest
             + " (" + runner.currentTickerEntries + " of " + runner.maxEntries + " entries done) after " + player.tapCount + " taps\n"
             + string.Join("\n", DebugLog.lines.TakeLast(30)));
         Assert.True(player.tapCount > 0);
+        // Played through, not skipped because it got stuck.
+        Assert.DoesNotContain(DebugLog.lines, l => l.Contains("has not moved on", StringComparison.Ordinal));
         Assert.Null(gui.currentCutSceneBubble);
         Assert.Null(gui.currentCutSceneQuestionBubble);
         foreach (var actor in runner.allSceneObjects)

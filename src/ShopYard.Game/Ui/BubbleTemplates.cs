@@ -68,6 +68,7 @@ public static class BubbleTemplates
         bubble.anchor = root.AddComponent<UIElementAnchor>();
         var (content, body) = Card(root.transform);
         bubble.content = content;
+        bubble.body = body.rect;
         bubble.speechText = SpeechText(body.transform, Padding);
         bubble.contentSizeFitter = TextFitter(body, bubble.speechText, Padding);
         return root;
@@ -81,6 +82,7 @@ public static class BubbleTemplates
         bubble.anchor = root.AddComponent<UIElementAnchor>();
         var (content, body) = Card(root.transform);
         bubble.content = content;
+        bubble.body = body.rect;
         float textBottom = Padding + ButtonHeight + ButtonGap;
         bubble.speechText = SpeechText(body.transform, textBottom);
         bubble.contentSizeFitter = TextFitter(body, bubble.speechText, textBottom);

@@ -39,6 +39,9 @@ public static class MiniGameBuilder
         return (root, panel);
     }
 
+    /// <summary>How far in from the screen's edges the small boards keep, in interface units.</summary>
+    public const float BoardScreenMargin = 60f;
+
     /// <summary>A small board that follows its counter on screen; the board itself slides in and out.</summary>
     private static (GameObject root, UiRect panel, UIElementAnchor anchor) BesideRoot(string pName, Transform pLayer, Vector2 pSize)
     {
@@ -47,6 +50,8 @@ public static class MiniGameBuilder
         var holder = Widgets.Rect("Holder", root.transform).Place(Centre, Vector2.Zero, pSize);
         var anchor = holder.gameObject.AddComponent<UIElementAnchor>();
         anchor.screenClamp = true;
+        // Room for the title ribbon that rides over the board's top edge, and a board that does not touch the frame.
+        anchor.screenMargin = BoardScreenMargin;
         // Above the counter, so the counter and its customer stay in view under the board.
         anchor.offset = new Vector3(0, 4.6f, 0);
         var panel = Widgets.Rect("Panel", holder.transform).Stretch();

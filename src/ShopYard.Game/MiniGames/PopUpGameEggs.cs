@@ -76,6 +76,8 @@ public class PopUpGameEggs : PopUpMiniActionBase, IDragKnob
         });
     }
 
+    public const float FinishSwell = 1.1f;
+
     public void MakeFinish()
     {
         MiniGameEffects.Stars(MiniGameEffects.IconLayer(), null, 1f);
@@ -84,6 +86,7 @@ public class PopUpGameEggs : PopUpMiniActionBase, IDragKnob
             Finished();
             return;
         }
-        Tweens.Scale(eggPackClose, new Vector3(1.5f, 1.5f, 1.5f), 0.5f).SetEase(Ease.OutSine).OnComplete(Finished);
+        // A small swell: the closed box must stay on its board.
+        Tweens.Scale(eggPackClose, new Vector3(FinishSwell, FinishSwell, FinishSwell), 0.5f).SetEase(Ease.OutSine).OnComplete(Finished);
     }
 }

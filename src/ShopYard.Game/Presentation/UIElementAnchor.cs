@@ -15,6 +15,8 @@ public class UIElementAnchor : Component
     public Vector3 offset;
     /// <summary>Keep the whole element on the interface, however far off screen the object goes.</summary>
     public bool screenClamp;
+    /// <summary>With the clamp, how far in from the screen's edges the element keeps, in interface units.</summary>
+    public float screenMargin;
     /// <summary>The interface layer to place on; none means the in-game interface.</summary>
     public UiCanvas canvas;
     public bool anchorInEditMode;
@@ -42,7 +44,7 @@ public class UIElementAnchor : Component
 
         var c = layer.size;
         var e = OwnRect()?.size ?? Vector2.Zero;
-        var key = new Placement(target.transform, target.transform.version, offset, screenClamp, c, e, camera, camera.transform.version,
+        var key = new Placement(target.transform, target.transform.version, offset, screenClamp, screenMargin, c, e, camera, camera.transform.version,
             camera.orthographic, camera.orthographicSize, camera.fieldOfView, Application.screenWidth, Application.screenHeight);
         // Most anchored elements follow something that stands still under a still camera: nothing to work out again.
         if (key == _placed && transform.version == _placedVersion) return;
@@ -51,8 +53,8 @@ public class UIElementAnchor : Component
         var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
         if (screenClamp)
         {
-            p.X = ClampInside(p.X, e.X, c.X);
-            p.Y = ClampInside(p.Y, e.Y, c.Y);
+            p.X = ClampInside(p.X, e.X + 2 * screenMargin, c.X);
+            p.Y = ClampInside(p.Y, e.Y + 2 * screenMargin, c.Y);
         }
         var current = transform.localPosition;
         var placed = new Vector3(p.X, p.Y, current.Z);
@@ -62,7 +64,7 @@ public class UIElementAnchor : Component
     }
 
     /// <summary>Everything the element's place follows from.</summary>
-    private readonly record struct Placement(Transform target, int targetVersion, Vector3 offset, bool clamp, Vector2 layer, Vector2 element,
+    private readonly record struct Placement(Transform target, int targetVersion, Vector3 offset, bool clamp, float margin, Vector2 layer, Vector2 element,
         Camera camera, int cameraVersion, bool orthographic, float orthographicSize, float fieldOfView, int screenWidth, int screenHeight);
 
     private Placement _placed;

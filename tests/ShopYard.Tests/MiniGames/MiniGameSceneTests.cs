@@ -219,6 +219,54 @@ public class MiniGameSceneTests : GameSceneTest
         Assert.True(host.RunUntil(() => game.gameState == GAMESTATE.PLAY, 3f));
     }
 
+    private static (Vector2 min, Vector2 max) ScreenBox(UiRect pRect)
+    {
+        var (min, size) = pRect.localRect;
+        var canvas = UiCanvas.Of(pRect.transform);
+        var a = canvas.CanvasToScreen(pRect.LocalToCanvas(min));
+        var b = canvas.CanvasToScreen(pRect.LocalToCanvas(min + size));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    [Theory]
+    [InlineData(MiniGameNames.Eggs)]
+    [InlineData(MiniGameNames.Milk)]
+    [InlineData(MiniGameNames.Cheese)]
+    public void ABoardBesideACounterAtTheScreensEdgeKeepsAMarginInside(string pGame)
+    {
+        Open(pGame);
+        // The counter moved to the far left of the yard: the board, above it, would run off the left and top edges.
+        _counter.transform.position = new Vector3(-16f, _counter.transform.position.Y, _counter.transform.position.Z);
+        host.Advance(Intro);
+        var board = PopUpManager.instance.GetPopUp(pGame).GetComponentInChildren<ShopYard.Game.Presentation.UIElementAnchor>().GetComponent<UiRect>();
+        var (min, max) = ScreenBox(board);
+        float margin = Application.screenWidth / 1920f * 20f;
+        Assert.True(min.X >= margin && min.Y >= margin && max.X <= Application.screenWidth - margin && max.Y <= Application.screenHeight - margin,
+            pGame + " board at " + min + ".." + max + " on " + Application.screenWidth + "x" + Application.screenHeight);
+    }
+
+    [Fact]
+    public void TheClosingEggBoxStaysOnItsBoard()
+    {
+        Open(MiniGameNames.Eggs);
+        var eggs = PopUp<PopUpGameEggs>(MiniGameNames.Eggs);
+        host.Advance(Intro);
+        for (int i = 0; i < 6; i++)
+        {
+            eggs.dragKnob.Press();
+            host.Advance(0.05f);
+        }
+        for (int f = 0; f < 90 && eggs.gameObject.activeInHierarchy; f++)
+        {
+            host.Frame();
+            if (!eggs.eggPackClose.activeInHierarchy) continue;
+            var board = ScreenBox(eggs.animationRect);
+            var (min, max) = ScreenBox(eggs.eggPackClose.GetComponent<UiRect>());
+            Assert.True(min.X >= board.min.X && min.Y >= board.min.Y && max.X <= board.max.X && max.Y <= board.max.Y,
+                "the closed box at " + min + ".." + max + " spills past its board " + board.min + ".." + board.max);
+        }
+    }
+
     [Fact]
     public void SixPressesPackSixEggsAndTheBoxClosesAfterTheLastLanding()
     {

@@ -200,8 +200,18 @@ public static class YardBuilder
 
     internal static void HayBale(Transform pParent, Vector3 pAt)
     {
+        // A bale lying on its side: rounded ends so it reads as rolled straw rather than a yellow block, and two
+        // darker twine bands round it.
         var bale = Prop("HayBale", pParent, pAt);
-        var s = Solid("Bale", bale.transform, ShapeKind.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.6f, 1.2f), Palette.gold);
+        var s = Solid("Bale", bale.transform, ShapeKind.Capsule, new Vector3(0, 0.55f, 0), new Vector3(1.1f, 1.7f, 1.1f), Straw);
         s.transform.localEulerAngles = new Vector3(0, 0, 90);
+        foreach (float x in new[] { -0.38f, 0.38f })
+        {
+            var band = Solid("Twine", bale.transform, ShapeKind.Cylinder, new Vector3(x, 0.55f, 0), new Vector3(1.14f, 0.1f, 1.14f), Twine, false);
+            band.transform.localEulerAngles = new Vector3(0, 0, 90);
+        }
     }
+
+    private static readonly Color Straw = Color.FromHex("#E9C46A");
+    private static readonly Color Twine = Color.FromHex("#A8742C");
 }

@@ -37,6 +37,7 @@ public static class StaticState
         Register(typeof(UiRaycast), UiRaycast.ResetStatics);
         Register(typeof(UiButton), UiButton.ResetStatics);
         Register(typeof(UiText), UiText.ResetStatics);
+        Register(typeof(UiRect), UiRect.ResetStatics);
     }
 
     /// <summary>The classes whose statics reset here (generic ones by their definition).</summary>

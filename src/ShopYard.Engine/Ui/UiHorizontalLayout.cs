@@ -5,21 +5,33 @@ namespace ShopYard.Engine;
 
 /// <summary>Places the active children left to right, in sibling order, with spacing (negative spacing overlaps
 /// them) inside the padding, aligned as asked. Children keep their sizes unless force-expand shares the width out
-/// or fills the height. It lays out again after LateUpdate notices a change in its settings, its size or its
-/// children, so a child that a tween moves stays where the tween put it until then, and at once on LayoutNow.</summary>
+/// or fills the height. It lays out again in the LateUpdate after a change to its settings, its size or its
+/// children (their rectangles, shown state, order), and looks at nothing in a frame where none came; a child that a
+/// tween moves stays where the tween put it until then. LayoutNow lays out at once.</summary>
 public sealed class UiHorizontalLayout : Component
 {
     private readonly List<UiRect> _children = new();
     private int _signature;
     private bool _laidOut;
+    private bool _dirty;
+    private int _seenHierarchy;
+    private int _seenGeometry;
+    private float _spacing;
+    private UiPadding _padding;
+    private UiAlignment _childAlignment = UiAlignment.UpperLeft;
+    private bool _childForceExpandWidth;
+    private bool _childForceExpandHeight;
 
-    public float spacing;
-    public UiPadding padding;
-    public UiAlignment childAlignment = UiAlignment.UpperLeft;
+    public float spacing { get => _spacing; set { _spacing = value; _dirty = true; } }
+    public UiPadding padding { get => _padding; set { _padding = value; _dirty = true; } }
+    public UiAlignment childAlignment { get => _childAlignment; set { _childAlignment = value; _dirty = true; } }
     /// <summary>The children share the inner width equally (their widths are set).</summary>
-    public bool childForceExpandWidth;
+    public bool childForceExpandWidth { get => _childForceExpandWidth; set { _childForceExpandWidth = value; _dirty = true; } }
     /// <summary>Each child takes the full inner height (its height is set).</summary>
-    public bool childForceExpandHeight;
+    public bool childForceExpandHeight { get => _childForceExpandHeight; set { _childForceExpandHeight = value; _dirty = true; } }
+
+    /// <summary>How many times the row has looked over its children to see whether to lay out again.</summary>
+    public int checkCount { get; private set; }
 
     public UiRect rect => gameObject.GetComponent<UiRect>();
 
@@ -27,7 +39,24 @@ public sealed class UiHorizontalLayout : Component
 
     protected internal override void LateUpdate()
     {
+        if (_laidOut && !MayHaveChanged()) return;
+        checkCount++;
+        _dirty = false;
+        _seenHierarchy = GameObject.hierarchyVersion;
+        _seenGeometry = UiRect.geometryVersion;
+        // Told of a change is not yet a change: a size set and set back leaves a tweened child where it is.
         if (!_laidOut || Signature() != _signature) LayoutNow();
+    }
+
+    /// <summary>Lays out again at the end of the frame if the children or the settings turn out to differ.</summary>
+    public void MarkDirty() => _dirty = true;
+
+    private bool MayHaveChanged()
+    {
+        if (_dirty || _seenHierarchy != GameObject.hierarchyVersion) return true;
+        // A rectangle stretched in its parent changes size with any rectangle above it.
+        var own = rect;
+        return own != null && own.anchorMin != own.anchorMax && _seenGeometry != UiRect.geometryVersion;
     }
 
     /// <summary>The size that holds the children as they are with the spacing and padding.</summary>
@@ -79,6 +108,9 @@ public sealed class UiHorizontalLayout : Component
         _children.Clear();
         _signature = Signature();
         _laidOut = true;
+        _dirty = false;
+        _seenHierarchy = GameObject.hierarchyVersion;
+        _seenGeometry = UiRect.geometryVersion;
     }
 
     private static (float x, float y) Fractions(UiAlignment pAlignment)

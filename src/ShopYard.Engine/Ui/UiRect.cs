@@ -7,10 +7,30 @@ namespace ShopYard.Engine;
 /// when the parent changes size.</summary>
 public sealed class UiRect : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 sizeDelta = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100, 100);
+
+    /// <summary>Counts every change of any rectangle's anchors, pivot or size, so a layout whose own size follows its
+    /// parents can tell that nothing above it moved without walking up to see.</summary>
+    public static int geometryVersion { get; private set; }
+    internal static void ResetStatics() => geometryVersion = 0;
+
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Changed(); } } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Changed(); } } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Changed(); } } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Changed(); } } }
+
+    // A row lays out again only when told that its own rectangle or a child's changed.
+    private void Changed()
+    {
+        geometryVersion++;
+        var go = gameObject;
+        if (go == null) return;
+        go.GetComponent<UiHorizontalLayout>()?.MarkDirty();
+        go.transform.parent?.gameObject.GetComponent<UiHorizontalLayout>()?.MarkDirty();
+    }
 
     public UiRect parentRect => transform.parent?.gameObject.GetComponent<UiRect>();
 

@@ -78,6 +78,81 @@ public class UiLayoutTests : EngineTest
         Assert.Equal(60f + 70f - 20f, Edges(children[1]).X, 2);
     }
 
+    [Theory]
+    [InlineData("size", 150f)]
+    [InlineData("pivot", 190f)]
+    [InlineData("hidden", 130f)]
+    [InlineData("shown", 270f)]
+    [InlineData("order", 20f)]
+    [InlineData("moved out", 130f)]
+    [InlineData("destroyed", 130f)]
+    [InlineData("new child", 270f)]
+    public void A_settled_row_lays_out_again_after_a_change_to_its_children(string pChange, float pLeftOfC)
+    {
+        var (layout, children) = Row();
+        host.Frames(2);
+        Assert.Equal(190f, Edges(children[2]).X, 2);
+
+        switch (pChange)
+        {
+            case "size": children[0].sizeDelta = new Vector2(60, 40); break;
+            // C's own pivot: its left edge must stay put, so its position has to be worked out again.
+            case "pivot": children[2].pivot = new Vector2(0.25f, 0.5f); break;
+            case "hidden": children[1].gameObject.SetActive(false); break;
+            case "shown": layout.transform.Find("Hidden").gameObject.SetActive(true); break;
+            case "order": children[2].transform.SetAsFirstSibling(); break;
+            case "moved out": children[1].transform.SetParent(_canvas.transform); break;
+            case "destroyed": children[1].gameObject.Destroy(); break;
+            case "new child":
+                Widgets.Rect("D", layout.transform).Place(Centre, Vector2.Zero, new Vector2(70, 70)).transform.SetSiblingIndex(0);
+                break;
+        }
+        host.Frames(2);
+
+        Assert.Equal(pLeftOfC, Edges(children[2]).X, 2);
+    }
+
+    [Fact]
+    public void A_row_looks_at_its_children_only_in_frames_after_something_that_affects_it_changed()
+    {
+        var (layout, children) = Row();
+        var elsewhere = Widgets.Rect("Elsewhere", _canvas.transform).Place(Centre, Vector2.Zero, new Vector2(10, 10));
+        host.Frames(2);
+        int settled = layout.checkCount;
+
+        // A tween moving a child, a rectangle outside the row growing, a setting set to what it is: nothing to see.
+        for (int i = 0; i < 5; i++)
+        {
+            children[1].transform.localPosition += new Vector3(0, 1, 0);
+            elsewhere.sizeDelta = new Vector2(10 + i, 10);
+            host.Frame();
+        }
+        Assert.Equal(settled, layout.checkCount);
+
+        children[0].sizeDelta = new Vector2(60, 40);
+        host.Frames(5);
+        Assert.Equal(settled + 1, layout.checkCount);
+        Assert.Equal(150f, Edges(children[2]).X, 2);
+    }
+
+    [Fact]
+    public void A_row_stretched_in_its_parent_follows_the_parent_size()
+    {
+        var panel = Widgets.Rect("Panel", _canvas.transform).Place(Centre, Vector2.Zero, new Vector2(300, 100));
+        var row = Widgets.Rect("Row", panel.transform).Stretch();
+        var layout = row.gameObject.AddComponent<UiHorizontalLayout>();
+        layout.childForceExpandWidth = true;
+        var a = Widgets.Rect("A", row.transform).Place(Centre, Vector2.Zero, new Vector2(10, 10));
+        Widgets.Rect("B", row.transform).Place(Centre, Vector2.Zero, new Vector2(10, 10));
+        host.Frames(2);
+        Assert.Equal(150f, a.size.X, 2);
+
+        panel.sizeDelta = new Vector2(500, 100);
+        host.Frame();
+
+        Assert.Equal(250f, a.size.X, 2);
+    }
+
     [Fact]
     public void A_child_moved_by_a_tween_stays_where_it_was_put_until_the_layout_changes()
     {

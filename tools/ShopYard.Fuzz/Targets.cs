@@ -166,15 +166,15 @@ public sealed class MarkupTarget : FuzzTarget
         }
         bool malformed = false;
         foreach (var tag in parsed.tags)
-        foreach (var a in tag.attributes)
-        {
-            ToolCollection.GetAttributeValueString(tag, a.attributeName);
-            ToolCollection.HasAttributeValue(tag, a.attributeName);
-            try { ToolCollection.GetAttributeValue(tag, a.attributeName); }
-            catch (FormatException) { malformed = true; }
-            try { ToolCollection.GetAttributeValueFloat(tag, a.attributeName); }
-            catch (FormatException) { malformed = true; }
-        }
+            foreach (var a in tag.attributes)
+            {
+                ToolCollection.GetAttributeValueString(tag, a.attributeName);
+                ToolCollection.HasAttributeValue(tag, a.attributeName);
+                try { ToolCollection.GetAttributeValue(tag, a.attributeName); }
+                catch (FormatException) { malformed = true; }
+                try { ToolCollection.GetAttributeValueFloat(tag, a.attributeName); }
+                catch (FormatException) { malformed = true; }
+            }
         return malformed ? FuzzResult.Rejected("a malformed number") : FuzzResult.Accepted;
     }
 }

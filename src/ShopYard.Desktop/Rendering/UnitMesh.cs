@@ -79,12 +79,12 @@ internal sealed class UnitMesh
         }
         int row = pSlices + 1;
         for (int r = 0; r < pRings; r++)
-        for (int s = 0; s < pSlices; s++)
-        {
-            int a = r * row + s, b = a + row;
-            if (r > 0) Triangle(indices, a, b, a + 1);
-            if (r < pRings - 1) Triangle(indices, a + 1, b, b + 1);
-        }
+            for (int s = 0; s < pSlices; s++)
+            {
+                int a = r * row + s, b = a + row;
+                if (r > 0) Triangle(indices, a, b, a + 1);
+                if (r < pRings - 1) Triangle(indices, a + 1, b, b + 1);
+            }
         var normals = positions.Select(p => Vector3.Normalize(p)).ToArray();
         return new UnitMesh(positions.ToArray(), normals, indices.ToArray());
     }

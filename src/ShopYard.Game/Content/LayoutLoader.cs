@@ -208,17 +208,17 @@ public static class LayoutLoader
                 }
                 break;
             case KindMulti:
+            {
+                int i = 0;
+                foreach (var v in ReadArray(e, "children", pFile, pPath).EnumerateArray())
                 {
-                    int i = 0;
-                    foreach (var v in ReadArray(e, "children", pFile, pPath).EnumerateArray())
-                    {
-                        var cp = Index(Join(pPath, "children"), i++);
-                        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var child))
-                            throw new ContentLoadException(pFile, cp, "expected a station id, found " + Describe(v));
-                        s.children.Add(child);
-                    }
+                    var cp = Index(Join(pPath, "children"), i++);
+                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var child))
+                        throw new ContentLoadException(pFile, cp, "expected a station id, found " + Describe(v));
+                    s.children.Add(child);
                 }
-                break;
+            }
+            break;
         }
     }
 

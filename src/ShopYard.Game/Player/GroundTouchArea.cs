@@ -55,12 +55,12 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
         }
         NodeArray = new Node[horizonalCount, verticalCount];
         for (int x = 0; x < horizonalCount; x++)
-        for (int y = 0; y < verticalCount; y++)
-        {
-            var centre = GetGridPosition(x, y);
-            bool blocked = _colliders.OverlapPoint(new Vector2(centre.X, centre.Y)) != null;
-            NodeArray[x, y] = new Node(!blocked, centre, x, y);
-        }
+            for (int y = 0; y < verticalCount; y++)
+            {
+                var centre = GetGridPosition(x, y);
+                bool blocked = _colliders.OverlapPoint(new Vector2(centre.X, centre.Y)) != null;
+                NodeArray[x, y] = new Node(!blocked, centre, x, y);
+            }
         foreach (var node in NodeArray) node.neighbours = GetNeighboringNodes(node).ToArray();
         NeighborList.Clear();
         _openSet = new Heap<Node>(NodeArray.Length);
@@ -109,13 +109,13 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
         int width = NodeArray.GetLength(0);
         int height = NodeArray.GetLength(1);
         for (int dx = -1; dx <= 1; dx++)
-        for (int dy = -1; dy <= 1; dy++)
-        {
-            if (dx == 0 && dy == 0) continue;
-            int x = pNode.iGridX + dx;
-            int y = pNode.iGridY + dy;
-            if (x >= 0 && x < width && y >= 0 && y < height) NeighborList.Add(NodeArray[x, y]);
-        }
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                int x = pNode.iGridX + dx;
+                int y = pNode.iGridY + dy;
+                if (x >= 0 && x < width && y >= 0 && y < height) NeighborList.Add(NodeArray[x, y]);
+            }
         return NeighborList;
     }
 

@@ -33,18 +33,18 @@ public static class CutSceneBuilder
         var timelines = new Dictionary<string, SceneTimeline>(StringComparer.Ordinal);
         var pending = new List<(TimelineDefinition definition, SceneTimeline timeline)>();
         foreach (var file in pFiles)
-        foreach (var definition in file.timelines)
-        {
-            if (timelines.ContainsKey(definition.name))
+            foreach (var definition in file.timelines)
             {
-                DebugLog.LogError(definition.file + ": " + definition.path + ": a timeline named '" + definition.name + "' exists already; this one is left out.");
-                continue;
+                if (timelines.ContainsKey(definition.name))
+                {
+                    DebugLog.LogError(definition.file + ": " + definition.path + ": a timeline named '" + definition.name + "' exists already; this one is left out.");
+                    continue;
+                }
+                var go = new GameObject(definition.name, pRunner.transform);
+                var timeline = go.AddComponent<SceneTimeline>();
+                timelines[definition.name] = timeline;
+                pending.Add((definition, timeline));
             }
-            var go = new GameObject(definition.name, pRunner.transform);
-            var timeline = go.AddComponent<SceneTimeline>();
-            timelines[definition.name] = timeline;
-            pending.Add((definition, timeline));
-        }
         foreach (var (definition, timeline) in pending) Fill(pRunner, definition, timeline, timelines, names);
     }
 
@@ -52,35 +52,35 @@ public static class CutSceneBuilder
     {
         List<FigureDefinition> figures = null;
         foreach (var file in pFiles)
-        foreach (var actor in file.actors)
-        {
-            if (pNames.ContainsKey(actor.name))
+            foreach (var actor in file.actors)
             {
-                DebugLog.LogError(file.file + ": " + actor.path + ": an actor named '" + actor.name + "' exists already.");
-                continue;
+                if (pNames.ContainsKey(actor.name))
+                {
+                    DebugLog.LogError(file.file + ": " + actor.path + ": an actor named '" + actor.name + "' exists already.");
+                    continue;
+                }
+                try
+                {
+                    figures ??= FigureLoader.Load();
+                }
+                catch (ContentLoadException e)
+                {
+                    DebugLog.LogError(e.Message);
+                    return;
+                }
+                var look = FigureLoader.Find(figures, actor.figure);
+                if (look == null)
+                {
+                    DebugLog.LogError(file.file + ": " + actor.path + ": " + FigureLoader.FileName + " has no figure '" + actor.figure + "'.");
+                    continue;
+                }
+                var go = actor.customer ? CustomerTemplates.BuildCustomer(look, pWorld) : FigureBuilder.Build(look, pWorld);
+                go.name = actor.name;
+                go.AddComponent<CharacterControllerCutScene>().Init();
+                go.SetActive(false);
+                pNames[actor.name] = go;
+                pRunner.allSceneObjects.Add(go);
             }
-            try
-            {
-                figures ??= FigureLoader.Load();
-            }
-            catch (ContentLoadException e)
-            {
-                DebugLog.LogError(e.Message);
-                return;
-            }
-            var look = FigureLoader.Find(figures, actor.figure);
-            if (look == null)
-            {
-                DebugLog.LogError(file.file + ": " + actor.path + ": " + FigureLoader.FileName + " has no figure '" + actor.figure + "'.");
-                continue;
-            }
-            var go = actor.customer ? CustomerTemplates.BuildCustomer(look, pWorld) : FigureBuilder.Build(look, pWorld);
-            go.name = actor.name;
-            go.AddComponent<CharacterControllerCutScene>().Init();
-            go.SetActive(false);
-            pNames[actor.name] = go;
-            pRunner.allSceneObjects.Add(go);
-        }
     }
 
     private static void Fill(InSceneCutSceneManager pRunner, TimelineDefinition pDefinition, SceneTimeline pTimeline,

@@ -31,17 +31,17 @@ public class DebugGridOverlay : Component
         _cells = new GameObject("GridCells", transform);
         float cell = pGrid.screenHeight / pGrid.verticalCount;
         for (int x = 0; x < _shownGrid.GetLength(0); x++)
-        for (int y = 0; y < _shownGrid.GetLength(1); y++)
-        {
-            var node = _shownGrid[x, y];
-            var tile = new GameObject("Cell " + x + "," + y, _cells.transform);
-            tile.transform.position = node.vPosition;
-            var colour = node.bIsWall ? new Color(1f, 1f, 1f, 0.16f) : new Color(0.9f, 0.15f, 0.1f, 0.38f);
-            var shape = MeshShape.Add(tile, ShapeKind.Box, new Vector3(cell * 0.92f, cell * 0.92f, 0.02f), colour);
-            shape.ground = true;
-            shape.unlit = true;
-            shape.castShadow = false;
-        }
+            for (int y = 0; y < _shownGrid.GetLength(1); y++)
+            {
+                var node = _shownGrid[x, y];
+                var tile = new GameObject("Cell " + x + "," + y, _cells.transform);
+                tile.transform.position = node.vPosition;
+                var colour = node.bIsWall ? new Color(1f, 1f, 1f, 0.16f) : new Color(0.9f, 0.15f, 0.1f, 0.38f);
+                var shape = MeshShape.Add(tile, ShapeKind.Box, new Vector3(cell * 0.92f, cell * 0.92f, 0.02f), colour);
+                shape.ground = true;
+                shape.unlit = true;
+                shape.castShadow = false;
+            }
     }
 
     private void ShowPath(GroundTouchArea pGrid)

@@ -104,8 +104,8 @@ public class AutoPlayer : Component
                 Input.SetPointer(_point, false);
                 _phase = Phase.Idle;
                 break;
-            // Between its taps the pointer is the host's: in the window a person can still click (the level end's
-            // buttons, the pause button) while the player plays.
+                // Between its taps the pointer is the host's: in the window a person can still click (the level end's
+                // buttons, the pause button) while the player plays.
         }
     }
 
@@ -650,8 +650,8 @@ public class AutoPlayer : Component
         var list = new List<Vector2> { new(0.5f, 0.5f) };
         float[] steps = { 0.3f, 0.7f, 0.15f, 0.85f, 0.5f, 0.05f, 0.95f };
         foreach (var y in steps)
-        foreach (var x in steps)
-            if (x != 0.5f || y != 0.5f) list.Add(new Vector2(x, y));
+            foreach (var x in steps)
+                if (x != 0.5f || y != 0.5f) list.Add(new Vector2(x, y));
         return list.ToArray();
     }
 

@@ -85,16 +85,16 @@ public static class CutSceneValidator
         }
         var actors = new Dictionary<string, ActorDefinition>(StringComparer.Ordinal);
         foreach (var f in pFiles)
-        foreach (var a in f.actors)
-        {
-            if (!actors.TryAdd(a.name, a)) pProblems.Add(f.file + ": " + a.path + ".name: an actor named \"" + a.name + "\" is defined twice");
-            if (figures != null && FigureLoader.Find(figures, a.figure) == null)
-                pProblems.Add(f.file + ": " + a.path + ".figure: " + FigureLoader.FileName + " has no figure \"" + a.figure + "\"");
-        }
+            foreach (var a in f.actors)
+            {
+                if (!actors.TryAdd(a.name, a)) pProblems.Add(f.file + ": " + a.path + ".name: an actor named \"" + a.name + "\" is defined twice");
+                if (figures != null && FigureLoader.Find(figures, a.figure) == null)
+                    pProblems.Add(f.file + ": " + a.path + ".figure: " + FigureLoader.FileName + " has no figure \"" + a.figure + "\"");
+            }
         var timelines = new Dictionary<string, TimelineDefinition>(StringComparer.Ordinal);
         foreach (var f in pFiles)
-        foreach (var t in f.timelines)
-            if (!timelines.TryAdd(t.name, t)) pProblems.Add(f.file + ": " + t.path + ".name: a timeline named \"" + t.name + "\" is defined twice");
+            foreach (var t in f.timelines)
+                if (!timelines.TryAdd(t.name, t)) pProblems.Add(f.file + ": " + t.path + ".name: a timeline named \"" + t.name + "\" is defined twice");
 
         foreach (var t in timelines.Values) CheckTimeline(t, actors, timelines, pProblems, pLayoutNames, pLayoutStations, pTexts);
     }

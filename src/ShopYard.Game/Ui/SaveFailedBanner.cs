@@ -32,7 +32,7 @@ public class SaveFailedBanner : SingletonPermanent<SaveFailedBanner>
         banner.group.alpha = 0f;
 
         var plate = Widgets.Image("Plate", canvas.transform, Palette.wood, ImageShape.RoundedRectangle)
-                        // The bottom edge: clear of the pop-ups' titles and buttons, which matter more.
+            // The bottom edge: clear of the pop-ups' titles and buttons, which matter more.
             .Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(1060, 92));
         plate.cornerRadius = 24f;
         plate.outlineColor = Palette.red;

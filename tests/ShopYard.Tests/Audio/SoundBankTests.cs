@@ -47,13 +47,13 @@ public class SoundBankTests
     {
         var variations = Rendered.sounds[pGroup];
         for (int i = 0; i < variations.Length; i++)
-        for (int j = i + 1; j < variations.Length; j++)
-        {
-            int n = Math.Min(variations[i].Length, variations[j].Length);
-            double diff = 0;
-            for (int k = 0; k < n; k++) diff = Math.Max(diff, Math.Abs(variations[i][k] - variations[j][k]));
-            Assert.True(diff > 0.02 || variations[i].Length != variations[j].Length, pGroup + " variations " + i + " and " + j + " are the same");
-        }
+            for (int j = i + 1; j < variations.Length; j++)
+            {
+                int n = Math.Min(variations[i].Length, variations[j].Length);
+                double diff = 0;
+                for (int k = 0; k < n; k++) diff = Math.Max(diff, Math.Abs(variations[i][k] - variations[j][k]));
+                Assert.True(diff > 0.02 || variations[i].Length != variations[j].Length, pGroup + " variations " + i + " and " + j + " are the same");
+            }
     }
 
     [Fact]
@@ -65,11 +65,11 @@ public class SoundBankTests
         var names = signatures.Keys.ToList();
         var tooClose = new List<string>();
         for (int i = 0; i < names.Count; i++)
-        for (int j = i + 1; j < names.Count; j++)
-        {
-            double d = AudioAnalysis.Distance(signatures[names[i]], signatures[names[j]]);
-            if (d < 5) tooClose.Add(names[i] + " ~ " + names[j] + " (" + d.ToString("F1") + ")");
-        }
+            for (int j = i + 1; j < names.Count; j++)
+            {
+                double d = AudioAnalysis.Distance(signatures[names[i]], signatures[names[j]]);
+                if (d < 5) tooClose.Add(names[i] + " ~ " + names[j] + " (" + d.ToString("F1") + ")");
+            }
         Assert.Empty(tooClose);
     }
 

@@ -61,8 +61,8 @@ public class ContentTextsTests : EngineTest
         {
             if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
             foreach (System.Text.RegularExpressions.Match l in literal.Matches(File.ReadAllText(file)))
-            foreach (System.Text.RegularExpressions.Match t in term.Matches(l.Value))
-                used.Add(t.Groups[1].Value);
+                foreach (System.Text.RegularExpressions.Match t in term.Matches(l.Value))
+                    used.Add(t.Groups[1].Value);
         }
         Assert.Contains("STORECLOSES", used);
         foreach (var language in new[] { "English", "German" })

@@ -10,8 +10,18 @@ public class SkillManagerTests : EngineTest
     private EventManager hub;
 
     private static SkillStructure Row(int pID, float pBase, float pStep, int pMax, int pCost, string pName = "name", string pDescription = "text")
-        => new() { id = pID, baseValue = pBase, levelStep = pStep, maxLevel = pMax, levelCost = pCost, name = pName, description = pDescription,
-                   smallIcon = Sprite.Get("small_" + pID), bigIcon = Sprite.Get("big_" + pID) };
+        => new()
+        {
+            id = pID,
+            baseValue = pBase,
+            levelStep = pStep,
+            maxLevel = pMax,
+            levelCost = pCost,
+            name = pName,
+            description = pDescription,
+            smallIcon = Sprite.Get("small_" + pID),
+            bigIcon = Sprite.Get("big_" + pID)
+        };
 
     private void MakeScene(bool pWithHub, params SkillStructure[] pRows)
     {

@@ -39,25 +39,25 @@ public class ParameterNamingTests
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var assembly in Ours)
-        foreach (var type in assembly.GetTypes())
-        {
-            if (!type.IsVisible || type.IsDefined(typeof(CompilerGeneratedAttribute), false) || typeof(Delegate).IsAssignableFrom(type)) continue;
-            // A record's positional parameters are its properties' names.
-            bool record = type.GetMethod("<Clone>$") != null || type.GetMethod("PrintMembers", flags) != null;
-            foreach (var method in type.GetMethods(flags).Cast<MethodBase>().Concat(type.GetConstructors(flags)))
+            foreach (var type in assembly.GetTypes())
             {
-                if (!(method.IsPublic || method.IsFamily || method.IsFamilyOrAssembly)) continue;
-                if (method.IsDefined(typeof(CompilerGeneratedAttribute), false) || (record && method is ConstructorInfo)) continue;
-                if (method is MethodInfo m && (IsAccessorOrOperator(m) || ImplementsForeignContract(type, m))) continue;
-                foreach (var parameter in method.GetParameters())
+                if (!type.IsVisible || type.IsDefined(typeof(CompilerGeneratedAttribute), false) || typeof(Delegate).IsAssignableFrom(type)) continue;
+                // A record's positional parameters are its properties' names.
+                bool record = type.GetMethod("<Clone>$") != null || type.GetMethod("PrintMembers", flags) != null;
+                foreach (var method in type.GetMethods(flags).Cast<MethodBase>().Concat(type.GetConstructors(flags)))
                 {
-                    var name = parameter.Name ?? "";
-                    if (name.Length >= 2 && name[0] == 'p' && (char.IsUpper(name[1]) || char.IsDigit(name[1]))) continue;
-                    var where = type.FullName + "." + method.Name + "(" + name + ")";
-                    if (!GivenNames.Contains(where)) yield return where;
+                    if (!(method.IsPublic || method.IsFamily || method.IsFamilyOrAssembly)) continue;
+                    if (method.IsDefined(typeof(CompilerGeneratedAttribute), false) || (record && method is ConstructorInfo)) continue;
+                    if (method is MethodInfo m && (IsAccessorOrOperator(m) || ImplementsForeignContract(type, m))) continue;
+                    foreach (var parameter in method.GetParameters())
+                    {
+                        var name = parameter.Name ?? "";
+                        if (name.Length >= 2 && name[0] == 'p' && (char.IsUpper(name[1]) || char.IsDigit(name[1]))) continue;
+                        var where = type.FullName + "." + method.Name + "(" + name + ")";
+                        if (!GivenNames.Contains(where)) yield return where;
+                    }
                 }
             }
-        }
     }
 
     private static bool IsAccessorOrOperator(MethodInfo pMethod) =>

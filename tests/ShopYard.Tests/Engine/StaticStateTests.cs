@@ -41,16 +41,16 @@ public class StaticStateTests : EngineTest
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var assembly in Assemblies)
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-            foreach (var field in type.GetFields(flags))
+            foreach (var type in assembly.GetTypes())
             {
-                if (field.IsLiteral) continue;
-                if (field.IsInitOnly && !HoldsState(field.FieldType)) continue;
-                yield return field;
+                if (type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
+                foreach (var field in type.GetFields(flags))
+                {
+                    if (field.IsLiteral) continue;
+                    if (field.IsInitOnly && !HoldsState(field.FieldType)) continue;
+                    yield return field;
+                }
             }
-        }
     }
 
     private static bool HoldsState(Type pType)

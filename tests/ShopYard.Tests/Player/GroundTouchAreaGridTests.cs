@@ -99,13 +99,13 @@ public class GroundTouchAreaGridTests : EngineTest
     {
         var grid = LoadGrid();
         for (int x = 0; x < 16; x++)
-        for (int y = 0; y < 9; y++)
-        {
-            var centre = grid.GetGridPosition(x, y);
-            Assert.Equal(new Coordinate(x, y), grid.GetGridIndex(centre));
-            Assert.Equal(new Coordinate(x, y), grid.GetGridIndex(centre + new Vector3(0, 0, -42f)));
-            Assert.Equal(new Coordinate(x, y), grid.GetGridIndex(centre + new Vector3(Cell * 0.49f, -Cell * 0.49f, 0)));
-        }
+            for (int y = 0; y < 9; y++)
+            {
+                var centre = grid.GetGridPosition(x, y);
+                Assert.Equal(new Coordinate(x, y), grid.GetGridIndex(centre));
+                Assert.Equal(new Coordinate(x, y), grid.GetGridIndex(centre + new Vector3(0, 0, -42f)));
+                Assert.Equal(new Coordinate(x, y), grid.GetGridIndex(centre + new Vector3(Cell * 0.49f, -Cell * 0.49f, 0)));
+            }
     }
 
     [Theory]
@@ -139,16 +139,16 @@ public class GroundTouchAreaGridTests : EngineTest
         Assert.Equal(16, grid.NodeArray.GetLength(0));
         Assert.Equal(9, grid.NodeArray.GetLength(1));
         for (int x = 0; x < 16; x++)
-        for (int y = 0; y < 9; y++)
-        {
-            var node = grid.NodeArray[x, y];
-            Assert.True(node.bIsWall);
-            Assert.Equal(x, node.iGridX);
-            Assert.Equal(y, node.iGridY);
-            Assert.Equal(grid.GetGridPosition(x, y), node.vPosition);
-            Assert.Null(node.ParentNode);
-            Assert.Equal(0, node.FCost);
-        }
+            for (int y = 0; y < 9; y++)
+            {
+                var node = grid.NodeArray[x, y];
+                Assert.True(node.bIsWall);
+                Assert.Equal(x, node.iGridX);
+                Assert.Equal(y, node.iGridY);
+                Assert.Equal(grid.GetGridPosition(x, y), node.vPosition);
+                Assert.Null(node.ParentNode);
+                Assert.Equal(0, node.FCost);
+            }
     }
 
     [Fact]

@@ -140,12 +140,12 @@ public class GroundTouchAreaLineOfSightTests : EngineTest
         var grid = LoadYard();
         int blocked = 0;
         for (int x = 0; x < 16; x++)
-        for (int y = 0; y < 9; y++)
-        {
-            bool live = grid.IsObstacle(new Coordinate(x, y));
-            Assert.True(live == !grid.NodeArray[x, y].bIsWall, $"cell {x},{y}");
-            if (live) blocked++;
-        }
+            for (int y = 0; y < 9; y++)
+            {
+                bool live = grid.IsObstacle(new Coordinate(x, y));
+                Assert.True(live == !grid.NodeArray[x, y].bIsWall, $"cell {x},{y}");
+                if (live) blocked++;
+            }
         Assert.InRange(blocked, 4, 60);
     }
 }

@@ -9,7 +9,7 @@ namespace ShopYard.Game.MiniGames;
 /// <summary>A timed mini-game: the shop stands still while a bar with three hearts runs down; hearts drop out as the
 /// time passes their marks, and those still shown when the game is won (or the time is up) fly into the score bar,
 /// a point each.</summary>
-public class PopUpGameBase : PopUpBase, IServeProductPopUp
+public class PopUpGameBase : ServeProductPopUpBase
 {
     public const float FirstFlightDelay = 1f;
     public const float FlightInterval = 0.5f;
@@ -23,27 +23,15 @@ public class PopUpGameBase : PopUpBase, IServeProductPopUp
     internal float _duration = 5f;
     /// <summary>The game time in seconds; a concrete game sets it before the game starts.</summary>
     public float duration { get => _duration; set => _duration = value; }
-    internal Action _callback;
     internal float[] _heartPositions = { 0.1f, 0.25f, 0.4f };
     public Sprite heartSprite;
-    internal ActionPointBase _actionPointBase;
     /// <summary>Points scored by the last game, for whoever watches (the built-in player, tests).</summary>
     public int lastScore { get; private set; }
     public bool isRunning { get; private set; }
 
-    protected override void OnCreate()
+    public override void Init(Action pCallback, ActionPointBase pActionpoint)
     {
-        base.OnCreate();
-        useBackground = true;
-        introAnimation = POPUPANIMATION.SLIDEBOTTOM;
-        outroAnimation = POPUPANIMATION.SLIDEBOTTOM;
-    }
-
-    public virtual void Init(Action pCallback, ActionPointBase pActionpoint)
-    {
-        if (GameController.HasInstance) GameController.instance.SetGameState(GAMESTATE.MINIGAME);
-        _callback = pCallback;
-        _actionPointBase = pActionpoint;
+        BeginServing(GAMESTATE.MINIGAME, pCallback, pActionpoint);
         if (heartFills.Length > 0 && heartFills[0] != null)
             heartSprite = heartFills[0].gameObject.GetComponent<UiImage>()?.sprite ?? heartSprite;
     }
@@ -140,10 +128,7 @@ public class PopUpGameBase : PopUpBase, IServeProductPopUp
     {
         if (GameController.HasInstance) GameController.instance.SetAnimatorsPause(false);
         Tweens.ResumeAll();
-        if (GameController.HasInstance) GameController.instance.SetGameState(GAMESTATE.PLAY);
-        var callback = _callback;
-        _callback = null;
-        callback?.Invoke();
+        EndServing();
     }
 
     private static GuiManager GuiManagerOrNull() => GuiManager.HasInstance ? GuiManager.instance : null;

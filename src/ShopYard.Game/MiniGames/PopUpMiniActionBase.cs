@@ -8,27 +8,15 @@ namespace ShopYard.Game.MiniGames;
 
 /// <summary>A short touch action without time limit or score (pour, cut, pack), shown beside the station it serves
 /// while the shop goes on around it.</summary>
-public class PopUpMiniActionBase : PopUpBase, IServeProductPopUp
+public class PopUpMiniActionBase : ServeProductPopUpBase
 {
     public UIElementAnchor anchor;
-    internal ActionPointBase _actionPointBase;
-    internal Action _callback;
 
     public bool isRunning { get; protected set; }
 
-    protected override void OnCreate()
+    public override void Init(Action pCallback, ActionPointBase pActionpoint)
     {
-        base.OnCreate();
-        useBackground = true;
-        introAnimation = POPUPANIMATION.SLIDEBOTTOM;
-        outroAnimation = POPUPANIMATION.SLIDEBOTTOM;
-    }
-
-    public virtual void Init(Action pCallback, ActionPointBase pActionpoint)
-    {
-        if (GameController.HasInstance) GameController.instance.SetGameState(GAMESTATE.MINIACTION);
-        _actionPointBase = pActionpoint;
-        _callback = pCallback;
+        BeginServing(GAMESTATE.MINIACTION, pCallback, pActionpoint);
         // Beside the station from the first frame of the slide, not only once the action starts: above a counter in
         // the front of the shop, below one against the back wall, so the counter and its customer stay in view.
         if (anchor != null && pActionpoint != null)
@@ -57,9 +45,6 @@ public class PopUpMiniActionBase : PopUpBase, IServeProductPopUp
     public override void OnOutroAnimationEnded()
     {
         if (anchor != null) anchor.GameAnchorObject = null;
-        if (GameController.HasInstance) GameController.instance.SetGameState(GAMESTATE.PLAY);
-        var callback = _callback;
-        _callback = null;
-        callback?.Invoke();
+        EndServing();
     }
 }

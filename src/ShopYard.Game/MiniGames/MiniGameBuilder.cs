@@ -59,6 +59,18 @@ public static class MiniGameBuilder
         return (root, panel, anchor);
     }
 
+    /// <summary>A mini-action on a board beside its counter, under its title ribbon; returns the board to fill.</summary>
+    private static (T game, Transform board) BesideAction<T>(string pName, Transform pLayer, Vector2 pSize, string pTitle, float pTitleWidth)
+        where T : PopUpMiniActionBase, new()
+    {
+        var (root, panel, anchor) = BesideRoot(pName, pLayer, pSize);
+        var game = root.AddComponent<T>();
+        game.animationRect = panel;
+        game.anchor = anchor;
+        Title(panel.transform, pTitle, pTitleWidth);
+        return (game, panel.transform);
+    }
+
     private static void Boards(UiRect pPanel)
     {
         var board = Board("Board", pPanel.transform, Palette.wood, Palette.woodDark, 40f);
@@ -260,12 +272,7 @@ public static class MiniGameBuilder
 
     public static PopUpGameEggs BuildEggs(Transform pLayer)
     {
-        var (root, panel, anchor) = BesideRoot(MiniGameNames.Eggs, pLayer, new Vector2(640, 440));
-        var game = root.AddComponent<PopUpGameEggs>();
-        game.animationRect = panel;
-        game.anchor = anchor;
-        Title(panel.transform, "<MG_EGGS>", 400);
-        var p = panel.transform;
+        var (game, p) = BesideAction<PopUpGameEggs>(MiniGameNames.Eggs, pLayer, new Vector2(640, 440), "<MG_EGGS>", 400);
         var open = Widgets.Rect("EggPackOpen", p).Place(Centre, new Vector2(-110, -30), new Vector2(360, 240));
         game.eggPackOpen = open.gameObject;
         Icon("Box", open.transform, "mg_eggbox_open", Vector2.Zero, new Vector2(360, 240));
@@ -287,12 +294,7 @@ public static class MiniGameBuilder
 
     public static PopUpMiniActionMilk BuildMilk(Transform pLayer)
     {
-        var (root, panel, anchor) = BesideRoot(MiniGameNames.Milk, pLayer, new Vector2(600, 480));
-        var game = root.AddComponent<PopUpMiniActionMilk>();
-        game.animationRect = panel;
-        game.anchor = anchor;
-        Title(panel.transform, "<MG_MILK>", 380);
-        var p = panel.transform;
+        var (game, p) = BesideAction<PopUpMiniActionMilk>(MiniGameNames.Milk, pLayer, new Vector2(600, 480), "<MG_MILK>", 380);
 
         // The churn's tap above, the stream below it, the bottle on a little stand.
         var tap = Shape("Churn", p, Steel, ImageShape.RoundedRectangle, new Vector2(-120, 150), new Vector2(180, 70), 22f);
@@ -330,12 +332,7 @@ public static class MiniGameBuilder
 
     public static PopUpMiniActionCheese BuildCheese(Transform pLayer)
     {
-        var (root, panel, anchor) = BesideRoot(MiniGameNames.Cheese, pLayer, new Vector2(640, 480));
-        var game = root.AddComponent<PopUpMiniActionCheese>();
-        game.animationRect = panel;
-        game.anchor = anchor;
-        Title(panel.transform, "<MG_CHEESE>", 400);
-        var p = panel.transform;
+        var (game, p) = BesideAction<PopUpMiniActionCheese>(MiniGameNames.Cheese, pLayer, new Vector2(640, 480), "<MG_CHEESE>", 400);
         var board = Shape("BoardWood", p, Palette.woodLight, ImageShape.RoundedRectangle, new Vector2(0, 30), new Vector2(500, 250), 30f);
         board.outlineColor = Palette.wood;
         board.outlineWidth = 5f;

@@ -27,16 +27,7 @@ public static class DairyBuilder
     /// scenery without stations and says why in the log.</summary>
     public static SceneEntity BuildShop02(Transform pParent)
     {
-        var entity = BuildShop02Scenery(pParent);
-        try
-        {
-            LayoutLoader.BuildInto(LayoutLoader.Load(Shop02), entity);
-        }
-        catch (ContentLoadException e)
-        {
-            DebugLog.LogError(e.Message);
-        }
-        return entity;
+        return WithStations(BuildShop02Scenery(pParent), Shop02);
     }
 
     public static SceneEntity BuildShop02Scenery(Transform pParent)

@@ -21,16 +21,22 @@ public static class YardBuilder
     /// leaves the scenery without stations and says why in the log.</summary>
     public static SceneEntity BuildShop01(Transform pParent)
     {
-        var entity = BuildShop01Scenery(pParent);
+        return WithStations(BuildShop01Scenery(pParent), Shop01);
+    }
+
+    /// <summary>Puts the stations of the named layout file into a shop's scenery; a layout that cannot be read
+    /// leaves the scenery without stations and says why in the log.</summary>
+    internal static SceneEntity WithStations(SceneEntity pScenery, string pLayout)
+    {
         try
         {
-            LayoutLoader.BuildInto(LayoutLoader.Load(Shop01), entity);
+            LayoutLoader.BuildInto(LayoutLoader.Load(pLayout), pScenery);
         }
         catch (ContentLoadException e)
         {
             DebugLog.LogError(e.Message);
         }
-        return entity;
+        return pScenery;
     }
 
     /// <summary>The scenery of the first shop alone: ground, house, fence, trees and the blockers along them.</summary>

@@ -82,17 +82,13 @@ public class CutSceneAutoplayTests : EngineTest
         Resources.contentRoot = _damaged;
     }
 
-    /// <summary>However an intro is stuck, a person gets Skip and it takes them into the level; the built-in player,
-    /// left alone, presses it itself.</summary>
-    [Theory]
-    [MemberData(nameof(HangingIntros))]
-    public void A_stuck_cut_scene_offers_skip_and_the_player_presses_it(string pCase, string pWhat, string pWith)
+    /// <summary>Starts level 1 with the damaged intro and plays it until it stalls (or gives up after 150 s).</summary>
+    private AutoPlayer PlayDamagedIntroUntilStuck(string pWhat, string pWith)
     {
         UseDamagedIntro(pWhat, pWith);
         var player = LoadWithPlayer(1);
         var game = GameController.instance;
         var runner = InSceneCutSceneManager.instance;
-        var gui = GuiManager.instance;
         host.Frame();
         Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
         float seconds = 0f;
@@ -101,6 +97,19 @@ public class CutSceneAutoplayTests : EngineTest
             host.Frame();
             seconds += host.step;
         }
+        return player;
+    }
+
+    /// <summary>However an intro is stuck, a person gets Skip and it takes them into the level; the built-in player,
+    /// left alone, presses it itself.</summary>
+    [Theory]
+    [MemberData(nameof(HangingIntros))]
+    public void A_stuck_cut_scene_offers_skip_and_the_player_presses_it(string pCase, string pWhat, string pWith)
+    {
+        var player = PlayDamagedIntroUntilStuck(pWhat, pWith);
+        var game = GameController.instance;
+        var runner = InSceneCutSceneManager.instance;
+        var gui = GuiManager.instance;
         Assert.True(runner.isStalled, pCase + ": the intro did not get stuck, so the case shows nothing");
         Assert.True(gui.cancelButton.activeInHierarchy, pCase + ": no Skip at step " + runner.currentTicker);
         Assert.Contains(DebugLog.lines, l => l.Contains("has not moved on from step " + runner.currentTicker, StringComparison.Ordinal));
@@ -117,19 +126,10 @@ public class CutSceneAutoplayTests : EngineTest
     [MemberData(nameof(HangingIntros))]
     public void A_person_can_skip_a_stuck_cut_scene(string pCase, string pWhat, string pWith)
     {
-        UseDamagedIntro(pWhat, pWith);
-        var player = LoadWithPlayer(1);
+        var player = PlayDamagedIntroUntilStuck(pWhat, pWith);
         var game = GameController.instance;
         var runner = InSceneCutSceneManager.instance;
         var gui = GuiManager.instance;
-        host.Frame();
-        Assert.Equal(GAMESTATE.CUTSCENE, game.gameState);
-        float seconds = 0f;
-        while (!runner.isStalled && game.gameState == GAMESTATE.CUTSCENE && seconds < 150f)
-        {
-            host.Frame();
-            seconds += host.step;
-        }
         player.gameObject.SetActive(false);
         Assert.True(runner.isStalled, pCase);
         Assert.True(gui.cancelButton.activeInHierarchy, pCase + ": no Skip at step " + runner.currentTicker);

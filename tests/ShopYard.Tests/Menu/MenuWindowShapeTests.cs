@@ -8,13 +8,11 @@ namespace ShopYard.Tests.Menu;
 /// shows part of the next screen.</summary>
 public class MenuWindowShapeTests : MenuSceneTest
 {
-    private readonly int _screenWidth = Application.screenWidth;
-    private readonly int _screenHeight = Application.screenHeight;
+    private readonly ScreenSizeRestore _screenSize = new();
 
     public override void Dispose()
     {
-        Application.screenWidth = _screenWidth;
-        Application.screenHeight = _screenHeight;
+        _screenSize.Restore();
         base.Dispose();
     }
 

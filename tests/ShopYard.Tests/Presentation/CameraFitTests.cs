@@ -6,13 +6,11 @@ namespace ShopYard.Tests.Presentation;
 
 public class CameraFitTests : EngineTest
 {
-    private readonly int _screenWidth = Application.screenWidth;
-    private readonly int _screenHeight = Application.screenHeight;
+    private readonly ScreenSizeRestore _screenSize = new();
 
     public override void Dispose()
     {
-        Application.screenWidth = _screenWidth;
-        Application.screenHeight = _screenHeight;
+        _screenSize.Restore();
         CameraFit2D.Instance = null;
         CameraFitPerspective.Instance = null;
         base.Dispose();

@@ -9,13 +9,11 @@ namespace ShopYard.Tests.Presentation;
 /// <summary>Every station's badge must be seen to be tapped: none hides another, none sits under the HUD.</summary>
 public class StationBadgeTests : GameSceneTest
 {
-    private readonly int _screenWidth = Application.screenWidth;
-    private readonly int _screenHeight = Application.screenHeight;
+    private readonly ScreenSizeRestore _screenSize = new();
 
     public override void Dispose()
     {
-        Application.screenWidth = _screenWidth;
-        Application.screenHeight = _screenHeight;
+        _screenSize.Restore();
         base.Dispose();
     }
 

@@ -11,8 +11,7 @@ public class UIElementAnchorTests : EngineTest
     private const float HalfWidth = 5f * 16f / 9f;
     private const float HalfHeight = 5f;
 
-    private readonly int _screenWidth = Application.screenWidth;
-    private readonly int _screenHeight = Application.screenHeight;
+    private readonly ScreenSizeRestore _screenSize = new();
 
     private GameObject _figure;
     private UiCanvas _canvas;
@@ -26,8 +25,7 @@ public class UIElementAnchorTests : EngineTest
 
     public override void Dispose()
     {
-        Application.screenWidth = _screenWidth;
-        Application.screenHeight = _screenHeight;
+        _screenSize.Restore();
         Application.isPlaying = true;
         base.Dispose();
     }

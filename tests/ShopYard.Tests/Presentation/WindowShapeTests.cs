@@ -10,13 +10,11 @@ namespace ShopYard.Tests.Presentation;
 /// screen, also after the window changes size during play.</summary>
 public class WindowShapeTests : GameSceneTest
 {
-    private readonly int _screenWidth = Application.screenWidth;
-    private readonly int _screenHeight = Application.screenHeight;
+    private readonly ScreenSizeRestore _screenSize = new();
 
     public override void Dispose()
     {
-        Application.screenWidth = _screenWidth;
-        Application.screenHeight = _screenHeight;
+        _screenSize.Restore();
         base.Dispose();
     }
 

@@ -126,6 +126,18 @@ public static class MiniGameBuilder
         return hint;
     }
 
+    /// <summary>The red round knob with a hand on it that every knob-driven mini-game is worked with.</summary>
+    private static (UiImage knob, UiImage hand) KnobFace(Transform pParent, float pSize, Vector2 pHandAt, float pHandSize)
+    {
+        var knob = Widgets.Image("Knob", pParent, Palette.red, ImageShape.Circle).Place(Centre, Vector2.Zero, new Vector2(pSize, pSize));
+        knob.outlineColor = Palette.woodDark;
+        knob.outlineWidth = 6f;
+        knob.dropShadow = true;
+        knob.raycastTarget = true;
+        var hand = Icon("Hand", knob.transform, "mg_hand", pHandAt, new Vector2(pHandSize, pHandSize));
+        return (knob, hand);
+    }
+
     /// <summary>A big round press control with a hand on it, and its soft pulse so the player sees where to press.</summary>
     private static DragKnob PressKnob(Transform pParent, Vector2 pAt, string pTerm)
     {
@@ -135,12 +147,7 @@ public static class MiniGameBuilder
         pulse.minAlpha = 0.15f;
         pulse.maxAlpha = 0.7f;
         pulse.duration = 0.6f;
-        var button = Widgets.Image("Knob", container.transform, Palette.red, ImageShape.Circle).Place(Centre, Vector2.Zero, new Vector2(140, 140));
-        button.outlineColor = Palette.woodDark;
-        button.outlineWidth = 6f;
-        button.dropShadow = true;
-        button.raycastTarget = true;
-        var hand = Icon("Hand", button.transform, "mg_hand", new Vector2(6, -4), new Vector2(96, 96));
+        var (button, hand) = KnobFace(container.transform, 140, new Vector2(6, -4), 96);
         var press = button.gameObject.AddComponent<ButtonPressBounce>();
         press.icon = hand.transform;
         press.localPosition = hand.transform.localPosition;
@@ -359,12 +366,7 @@ public static class MiniGameBuilder
         var head = Icon("ArrowHead", drag.transform, "arrow", new Vector2(236, 0), new Vector2(70, 70));
         head.transform.localEulerAngles = new Vector3(0, 0, 90);
         var rail = Widgets.Rect("Rail", drag.transform).Place(Centre, new Vector2(-190, 0), new Vector2(10, 10));
-        var knobImage = Widgets.Image("Knob", rail.transform, Palette.red, ImageShape.Circle).Place(Centre, Vector2.Zero, new Vector2(96, 96));
-        knobImage.outlineColor = Palette.woodDark;
-        knobImage.outlineWidth = 6f;
-        knobImage.dropShadow = true;
-        knobImage.raycastTarget = true;
-        var hand = Icon("Hand", knobImage.transform, "mg_hand", new Vector2(4, -4), new Vector2(70, 70));
+        var (knobImage, hand) = KnobFace(rail.transform, 96, new Vector2(4, -4), 70);
         var press = knobImage.gameObject.AddComponent<ButtonPressIconMove>();
         press.icon = hand.transform;
         press.localPosition = hand.transform.localPosition;

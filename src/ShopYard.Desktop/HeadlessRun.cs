@@ -16,7 +16,9 @@ public static class HeadlessRun
         {
             host.inputSources.AddRange(GameBoot.InputSources());
             GameBoot.StartFirstScene();
+            BootTrace.Mark("first scene loaded");
             host.Run(pOptions.frames > 0 ? pOptions.frames : DefaultFrames);
+            BootTrace.Mark("frames played");
             var game = ShopYard.Game.Core.GameController.HasInstance ? ShopYard.Game.Core.GameController.instance : null;
             string cannotStart = game != null && game.startFailed ? game.startFailure : null;
             if (cannotStart != null)

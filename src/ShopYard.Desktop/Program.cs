@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] pArgs)
     {
+        ShopYard.Engine.BootTrace.Mark("main entered");
         var options = CommandLine.Parse(pArgs);
         if (options.help)
         {
@@ -18,6 +19,7 @@ public static class Program
             Console.Error.WriteLine("shopyard: " + options.error + " (--help lists the options)");
             return 2;
         }
+        ShopYard.Engine.BootTrace.Mark("options read and checked");
         if (GameBoot.RunTool(options, Console.Out, Console.Error, out int exitCode)) return exitCode;
         return options.headless ? GameBoot.SaveOutcome(HeadlessRun.Run(options), Console.Error) : new DesktopHost(options).Run();
     }

@@ -92,13 +92,17 @@ public static class GameBoot
         dataFolder = string.IsNullOrEmpty(pDataFolder) ? FilePreferences.DefaultDataFolder() : Path.GetFullPath(pDataFolder);
         Application.persistentDataPath = dataFolder;
         Platform.preferences = new FilePreferences(dataFolder);
+        BootTrace.Mark("preferences");
         Platform.localization = new JsonLocalization(Path.Combine(Resources.contentRoot, "texts"), Content.BuiltInTexts.English());
+        BootTrace.Mark("texts");
         RestoreLanguage();
         RegisterScenes();
+        BootTrace.Mark("language and scenes");
         // The ads facade, analytics and start-up settings live across scenes, from the first one on.
         Application.isPlaying = true;
         ShopYard.Game.Ads.AdsManager.EnsureServices();
         ShopYard.Game.Ui.SaveFailedBanner.Ensure();
+        BootTrace.Mark("services");
     }
 
     public static void RegisterScenes()

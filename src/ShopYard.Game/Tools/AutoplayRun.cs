@@ -60,13 +60,18 @@ public static class AutoplayRun
             GameController.levelOverride = pLevel;
             if (!SceneManager.HasScene(SceneNames.Game)) GameScene.Register();
             pHost.Load(SceneNames.Game);
+            BootTrace.Mark("level scene loaded");
             player = input.player;
             var game = GameController.instance;
+            int frames = 0;
             while (!game.startFailed && game.gameState != GAMESTATE.END && seconds < pTimeLimitSeconds)
             {
                 pHost.Frame();
                 seconds += pHost.step;
+                if (++frames == 1) BootTrace.Mark("first frame");
+                else if (frames == 60) BootTrace.Mark("frames 2-60");
             }
+            BootTrace.Mark("frames 61-" + frames);
             Read(result, game, player);
             if (game.startFailed) result.failure = "level " + pLevel + " cannot start: " + OneLine(game.startFailure);
             else if (game.gameState != GAMESTATE.END)

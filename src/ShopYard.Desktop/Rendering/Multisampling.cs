@@ -30,8 +30,19 @@ public static class Multisampling
         return !GlInfo.IsSoftware(pRenderer);
     }
 
-    public static string Store(string pRenderer, bool pMultisample) =>
-        JsonSerializer.Serialize(new Dictionary<string, object> { ["renderer"] = pRenderer ?? "", ["multisample"] = pMultisample });
+    // Written member by member: a serializer that reflects over a dictionary would not survive a trimmed build.
+    public static string Store(string pRenderer, bool pMultisample)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("renderer", pRenderer ?? "");
+            writer.WriteBoolean("multisample", pMultisample);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     public static bool TryReadStored(string pStored, out bool pMultisample)
     {

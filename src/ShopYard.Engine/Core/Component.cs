@@ -1,6 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace ShopYard.Engine;
 
 /// <summary>Base of everything that lives on a <see cref="GameObject"/>.</summary>
+// The scene manager asks each concrete type which frame callbacks it overrides; a trimmed, precompiled build must keep
+// those methods' descriptions, or every component would look as if it overrode them all and run every frame.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

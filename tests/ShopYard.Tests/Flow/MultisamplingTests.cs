@@ -45,4 +45,12 @@ public class MultisamplingTests
             Assert.Equal(choice, Multisampling.Wanted(null, Multisampling.Store("any", choice), !choice));
         }
     }
+
+    [Fact]
+    public void The_remembered_record_keeps_the_format_earlier_runs_wrote()
+    {
+        // Saves from before must still read, and these must read in them: the record's text stays as it was.
+        Assert.Equal("{\"renderer\":\"llvmpipe \\u0022x\\u0022 \\u003C3.3\\u003E\",\"multisample\":false}", Multisampling.Store("llvmpipe \"x\" <3.3>", false));
+        Assert.Equal("{\"renderer\":\"\",\"multisample\":true}", Multisampling.Store(null, true));
+    }
 }

@@ -21,9 +21,70 @@ public sealed class Transform
 
     internal Transform(GameObject pGameObject) { gameObject = pGameObject; }
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    // A write of the very same bits changes nothing below, so it leaves the subtree's caches alone: posing code
+    // writes every part every frame, and most parts of a figure standing still do not move.
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (Same(_localPosition, value)) return;
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (Same(_localRotation, value)) return;
+            _localRotation = value;
+            Touch();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (Same(_localScale, value)) return;
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Sets both at once, marking the subtree moved once instead of twice.</summary>
+    public void SetLocalPositionAndScale(Vector3 pPosition, Vector3 pScale)
+    {
+        if (Same(_localPosition, pPosition) && Same(_localScale, pScale)) return;
+        _localPosition = pPosition;
+        _localScale = pScale;
+        Touch();
+    }
+
+    /// <summary>Sets both at once, marking the subtree moved once instead of twice.</summary>
+    public void SetLocalPositionAndRotation(Vector3 pPosition, Quaternion pRotation)
+    {
+        if (Same(_localPosition, pPosition) && Same(_localRotation, pRotation)) return;
+        _localPosition = pPosition;
+        _localRotation = pRotation;
+        Touch();
+    }
+
+    // Bitwise, not ==: -0 and 0 (or two NaNs) are different writes and must still land.
+    private static bool Same(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 localEulerAngles
     {
@@ -39,6 +100,11 @@ public sealed class Transform
     private int _worldVersion = -1;
     private Quaternion _worldRotation;
     private int _worldRotationVersion = -1;
+
+    // The interface's canvas matrix, kept the same way (see UiRect.CanvasMatrixOf).
+    internal Matrix4x4 canvasMatrix;
+    internal int canvasMatrixVersion = -1;
+    internal int canvasMatrixCanvases;
 
     public Matrix4x4 localToWorldMatrix
     {

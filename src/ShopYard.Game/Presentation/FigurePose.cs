@@ -127,8 +127,8 @@ public class FigurePose : Component
         Place(_body, body, new Vector3(1f - squash * 0.5f, 1f + squash, 1f - squash * 0.5f));
         if (_head != null)
         {
-            _head.transform.localPosition = _head.restPosition + head + body * 0.6f;
-            _head.transform.localRotation = Quaternion.Concatenate(_head.restRotation, headTurn);
+            _head.transform.SetLocalPositionAndRotation(_head.restPosition + head + body * 0.6f,
+                Quaternion.Concatenate(_head.restRotation, headTurn));
         }
         Place(_handL, handL + body * 0.8f, Vector3.One);
         Place(_handR, handR + body * 0.8f, Vector3.One);
@@ -155,7 +155,6 @@ public class FigurePose : Component
     private static void Place(FigurePart pPart, Vector3 pOffset, Vector3 pScale)
     {
         if (pPart == null) return;
-        pPart.transform.localPosition = pPart.restPosition + pOffset;
-        pPart.transform.localScale = pPart.restScale * pScale;
+        pPart.transform.SetLocalPositionAndScale(pPart.restPosition + pOffset, pPart.restScale * pScale);
     }
 }

@@ -176,4 +176,44 @@ public class TransformTests : EngineTest
         Assert.True(w >= 0f && w < 360f, "got " + w);
         Assert.Equal(pExpected, w, 3);
     }
+    public static TheoryData<string, Action<Transform>> Writes => new()
+    {
+        { "position", t => t.localPosition = t.localPosition },
+        { "rotation", t => t.localRotation = t.localRotation },
+        { "scale", t => t.localScale = t.localScale },
+        { "position and scale", t => t.SetLocalPositionAndScale(t.localPosition, t.localScale) },
+        { "position and rotation", t => t.SetLocalPositionAndRotation(t.localPosition, t.localRotation) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Writing_the_same_values_again_leaves_the_subtree_unmoved(string pWhat, Action<Transform> pWrite)
+    {
+        var parent = Node("Parent", new Vector3(1, 2, 3), 30f, 2f);
+        var child = Node("Child", new Vector3(0.5f, 0, 0), pParent: parent);
+        int parentVersion = parent.version, childVersion = child.version;
+        pWrite(parent);
+        Assert.True(parent.version == parentVersion && child.version == childVersion, pWhat + " marked the subtree moved");
+    }
+
+    [Fact]
+    public void A_changed_write_moves_the_subtree_and_its_world_pose_follows()
+    {
+        var parent = Node("Parent", new Vector3(1, 0, 0));
+        var child = Node("Child", new Vector3(1, 0, 0), pParent: parent);
+        Near(new Vector3(2, 0, 0), child.position);
+        int before = child.version;
+
+        parent.SetLocalPositionAndScale(new Vector3(5, 0, 0), new Vector3(3, 3, 3));
+        Assert.Equal(before + 1, child.version);
+        Near(new Vector3(8, 0, 0), child.position);
+
+        parent.SetLocalPositionAndRotation(new Vector3(5, 0, 0), MathUtil.FromEuler(new Vector3(0, 0, 90)));
+        Near(new Vector3(5, 3, 0), child.position);
+
+        // Minus zero is another value: it must land, for what is worked out from it (a sign, a division) differs.
+        parent.localPosition = new Vector3(-0f, 0, 0);
+        Assert.True(float.IsNegative(parent.localPosition.X));
+        Assert.NotEqual(before + 2, child.version);
+    }
 }

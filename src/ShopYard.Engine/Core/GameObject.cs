@@ -18,7 +18,14 @@ public sealed class GameObject
     /// components: what can change which element a resting pointer is over, apart from plain moves.</summary>
     public static int hierarchyVersion { get; internal set; }
 
-    internal static void ResetStatics() => hierarchyVersion = 0;
+    /// <summary>Bumped whenever a canvas component appears: where an element's canvas matrix stops changes then.</summary>
+    internal static int canvasVersion;
+
+    internal static void ResetStatics()
+    {
+        hierarchyVersion = 0;
+        canvasVersion = 0;
+    }
 
     public GameObject(string pName = "GameObject", Transform pParent = null)
     {
@@ -59,6 +66,7 @@ public sealed class GameObject
         pComponent.gameObject = this;
         _components.Add(pComponent);
         hierarchyVersion++;
+        if (pComponent is UiCanvas) canvasVersion++;
         if (destroyed)
         {
             pComponent.destroyed = true;

@@ -136,11 +136,22 @@ public sealed class UiRect : Component
 
     internal static Matrix4x4 CanvasMatrixOf(Transform pTransform)
     {
+        // Every change here or above bumps the version; only a new canvas on the way up changes where the walk stops.
+        // A dying object's parent link goes without a bump, so its matrix is always worked out afresh.
+        bool keep = !pTransform.gameObject.destroyed;
+        if (keep && pTransform.canvasMatrixVersion == pTransform.version && pTransform.canvasMatrixCanvases == GameObject.canvasVersion)
+            return pTransform.canvasMatrix;
         var m = Matrix4x4.Identity;
         for (var t = pTransform; t != null; t = t.parent)
         {
             if (t.gameObject.GetComponent<UiCanvas>() != null) break;
             m *= PlanarMatrix(t);
+        }
+        if (keep)
+        {
+            pTransform.canvasMatrix = m;
+            pTransform.canvasMatrixVersion = pTransform.version;
+            pTransform.canvasMatrixCanvases = GameObject.canvasVersion;
         }
         return m;
     }

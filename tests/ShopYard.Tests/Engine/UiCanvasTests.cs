@@ -55,4 +55,23 @@ public class UiCanvasTests : EngineTest
         var p = new Vector2(123, -45);
         Assert.Equal(p, canvas.ScreenToCanvas(canvas.CanvasToScreen(p)), new UiRaycastTests.Vector2Comparer(0.001f));
     }
+    [Fact]
+    public void Canvas_points_follow_moves_above_and_a_canvas_added_on_the_way_up()
+    {
+        var canvas = Widgets.Canvas("Canvas");
+        var panel = Widgets.Image("Panel", canvas.transform, Color.white).Place(new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(200, 100));
+        var icon = Widgets.Image("Icon", panel.transform, Color.white).Place(new Vector2(0.5f, 0.5f), new Vector2(10, 20), new Vector2(30, 30));
+        host.Frame();
+        var near = new UiRaycastTests.Vector2Comparer(0.001f);
+        Assert.Equal(new Vector2(110, 20), icon.rect.LocalToCanvas(Vector2.Zero), near);
+
+        panel.transform.localScale = new Vector3(2, 2, 1);
+        Assert.Equal(new Vector2(120, 40), icon.rect.LocalToCanvas(Vector2.Zero), near);
+        panel.transform.localPosition += new Vector3(0, 50, 0);
+        Assert.Equal(new Vector2(120, 90), icon.rect.LocalToCanvas(Vector2.Zero), near);
+
+        // A nested canvas is where the walk up stops: the icon's points are then the nested canvas's.
+        panel.gameObject.AddComponent<UiCanvas>();
+        Assert.Equal(new Vector2(10, 20), icon.rect.LocalToCanvas(Vector2.Zero), near);
+    }
 }

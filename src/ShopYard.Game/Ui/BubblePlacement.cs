@@ -91,6 +91,20 @@ public static class BubblePlacement
     /// (its tail then stays pointed at the figure) and is kept on screen as the anchor's clamp would keep it.</summary>
     public static (BUBBLESIDE side, UiBox card) Place(in Request pRequest, UiBox pScreen, IReadOnlyList<UiBox> pHud, List<UiBox> pPlaced)
     {
+        var inner = pScreen.Grow(-Margin);
+        Span<UiBox> hud = Count(pHud) <= 64 ? stackalloc UiBox[Count(pHud)] : new UiBox[Count(pHud)];
+        Copy(pHud, hud);
+        Span<UiBox> own = Count(pRequest.ownStation) <= 64 ? stackalloc UiBox[Count(pRequest.ownStation)] : new UiBox[Count(pRequest.ownStation)];
+        Copy(pRequest.ownStation, own);
+        Span<UiBox> placed = Count(pPlaced) <= 64 ? stackalloc UiBox[Count(pPlaced)] : new UiBox[Count(pPlaced)];
+        Copy(pPlaced, placed);
+        Span<UiBox> icons = Count(pRequest.otherIcons) <= 128 ? stackalloc UiBox[Count(pRequest.otherIcons)] : new UiBox[Count(pRequest.otherIcons)];
+        Copy(pRequest.otherIcons, icons);
+        Span<UiBox> heads = Count(pRequest.otherHeads) <= 64 ? stackalloc UiBox[Count(pRequest.otherHeads)] : new UiBox[Count(pRequest.otherHeads)];
+        Copy(pRequest.otherHeads, heads);
+        Span<UiBox> cards = stackalloc UiBox[Order.Length * Slides.Length];
+        bool reached = false;
+
         var best = (side: BUBBLESIDE.ABOVE, card: default(UiBox));
         float bestCost = float.MaxValue;
         for (int k = -1; k < Order.Length && bestCost > 0f; k++)
@@ -102,14 +116,25 @@ public static class BubblePlacement
                 side = pRequest.previous.Value;
             }
             else side = Order[k];
-            var centre = CardCentre(pRequest, side);
-            bool across = side is BUBBLESIDE.ABOVE or BUBBLESIDE.BELOW;
             for (int j = 0; j < Slides.Length; j++)
             {
-                var slide = across ? new Vector2(Slides[j] * pRequest.card.X, 0) : new Vector2(0, Slides[j] * pRequest.card.Y);
-                var card = KeepOnScreen(UiBox.Around(centre + slide, pRequest.card), pScreen.Grow(-Margin));
+                // Most bubbles keep the free place they had; only when that one is taken are all the places worked
+                // out, and the boxes clear of every one of them left out: they add nothing to any cost.
+                if (!reached && (k >= 0 || j > 0))
+                {
+                    reached = true;
+                    if (Reach(pRequest, inner, cards, out var reach))
+                    {
+                        hud = Near(hud, reach);
+                        own = Near(own, reach);
+                        placed = Near(placed, reach);
+                        icons = Near(icons, reach);
+                        heads = Near(heads, reach);
+                    }
+                }
+                var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
                 // Cost of sliding: a card close to its figure reads as its figure's.
-                float cost = Cost(pRequest, card, pScreen, pHud, pPlaced) + MathF.Abs(Slides[j]) * 0.01f;
+                float cost = Cost(pRequest, card, inner, hud, own, placed, icons, heads) + MathF.Abs(Slides[j]) * 0.01f;
                 if (cost < bestCost)
                 {
                     best = (side, card);
@@ -120,6 +145,55 @@ public static class BubblePlacement
         }
         pPlaced.Add(best.card);
         return best;
+    }
+
+    private static UiBox Candidate(in Request pRequest, BUBBLESIDE pSide, int pSlide, UiBox pInner)
+    {
+        var centre = CardCentre(pRequest, pSide);
+        bool across = pSide is BUBBLESIDE.ABOVE or BUBBLESIDE.BELOW;
+        var slide = across ? new Vector2(Slides[pSlide] * pRequest.card.X, 0) : new Vector2(0, Slides[pSlide] * pRequest.card.Y);
+        return KeepOnScreen(UiBox.Around(centre + slide, pRequest.card), pInner);
+    }
+
+    /// <summary>Every card of the sides in order (side by side, slide by slide) and the box around all of them and
+    /// their margins, including a previous side that is none of them; false when that box is not finite.</summary>
+    private static bool Reach(in Request pRequest, UiBox pInner, Span<UiBox> pCards, out UiBox pReach)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = -1; k < Order.Length; k++)
+        {
+            if (k < 0 && (pRequest.previous == null || (uint)pRequest.previous.Value < (uint)Order.Length)) continue;
+            for (int j = 0; j < Slides.Length; j++)
+            {
+                var card = Candidate(pRequest, k < 0 ? pRequest.previous.Value : Order[k], j, pInner);
+                if (k >= 0) pCards[k * Slides.Length + j] = card;
+                var room = card.Grow(Margin);
+                min = Vector2.Min(min, room.min);
+                max = Vector2.Max(max, room.max);
+            }
+        }
+        pReach = new UiBox(min, max);
+        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
+    }
+
+    private static int Count(IReadOnlyList<UiBox> pBoxes) => pBoxes?.Count ?? 0;
+
+    private static void Copy(IReadOnlyList<UiBox> pBoxes, Span<UiBox> pInto)
+    {
+        for (int i = 0; i < pInto.Length; i++) pInto[i] = pBoxes[i];
+    }
+
+    /// <summary>Keeps, in order, the boxes that may overlap the reach.</summary>
+    private static Span<UiBox> Near(Span<UiBox> pBoxes, UiBox pReach)
+    {
+        int n = 0;
+        for (int i = 0; i < pBoxes.Length; i++)
+        {
+            var b = pBoxes[i];
+            if (b.max.X > pReach.min.X && b.min.X < pReach.max.X && b.max.Y > pReach.min.Y && b.min.Y < pReach.max.Y) pBoxes[n++] = b;
+        }
+        return pBoxes[..n];
     }
 
     /// <summary>The card moved the least way that keeps it inside the screen.</summary>
@@ -150,20 +224,18 @@ public static class BubblePlacement
         return Math.Clamp(along, -MathF.Max(0f, limit), MathF.Max(0f, limit));
     }
 
-    private static float Cost(in Request pRequest, UiBox pCard, UiBox pScreen, IReadOnlyList<UiBox> pHud, List<UiBox> pPlaced)
+    private static float Cost(in Request pRequest, UiBox pCard, UiBox pInner, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pOwn,
+        ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads)
     {
         var room = pCard.Grow(Margin);
         float cost = 0f;
-        cost += 50f * pCard.AreaOutside(pScreen.Grow(-Margin));
-        for (int i = 0; i < pHud.Count; i++) cost += 50f * room.OverlapArea(pHud[i]);
+        cost += 50f * pCard.AreaOutside(pInner);
+        for (int i = 0; i < pHud.Length; i++) cost += 50f * room.OverlapArea(pHud[i]);
         cost += 20f * pCard.OverlapArea(pRequest.head);
-        if (pRequest.ownStation != null)
-            for (int i = 0; i < pRequest.ownStation.Count; i++) cost += 10f * room.OverlapArea(pRequest.ownStation[i]);
-        for (int i = 0; i < pPlaced.Count; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
-        if (pRequest.otherIcons != null)
-            for (int i = 0; i < pRequest.otherIcons.Count; i++) cost += 3f * pCard.OverlapArea(pRequest.otherIcons[i]);
-        if (pRequest.otherHeads != null)
-            for (int i = 0; i < pRequest.otherHeads.Count; i++) cost += 2f * pCard.OverlapArea(pRequest.otherHeads[i]);
+        for (int i = 0; i < pOwn.Length; i++) cost += 10f * room.OverlapArea(pOwn[i]);
+        for (int i = 0; i < pPlaced.Length; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
+        for (int i = 0; i < pIcons.Length; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
+        for (int i = 0; i < pHeads.Length; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
         return cost;
     }
 }

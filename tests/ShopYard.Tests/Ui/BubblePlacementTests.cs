@@ -66,6 +66,87 @@ public class BubblePlacementTests : EngineTest
         AssertReadable(request, card);
     }
 
+    /// <summary>Every place tried and every box weighed, the plain way: what <see cref="BubblePlacement.Place"/> must
+    /// choose however it narrows down its work.</summary>
+    private static (BUBBLESIDE, UiBox) PlaceByWeighingEverything(in BubblePlacement.Request pRequest, UiBox pScreen, IReadOnlyList<UiBox> pHud, List<UiBox> pPlaced)
+    {
+        BUBBLESIDE[] order = { BUBBLESIDE.ABOVE, BUBBLESIDE.LEFT, BUBBLESIDE.RIGHT, BUBBLESIDE.BELOW };
+        float[] slides = { 0f, -0.45f, 0.45f, -0.9f, 0.9f };
+        var inner = pScreen.Grow(-BubblePlacement.Margin);
+        var best = (BUBBLESIDE.ABOVE, default(UiBox));
+        float bestCost = float.MaxValue;
+        for (int k = -1; k < order.Length && bestCost > 0f; k++)
+        {
+            if (k < 0 && pRequest.previous == null) continue;
+            var side = k < 0 ? pRequest.previous.Value : order[k];
+            var centre = BubblePlacement.CardCentre(pRequest, side);
+            bool across = side is BUBBLESIDE.ABOVE or BUBBLESIDE.BELOW;
+            foreach (float f in slides)
+            {
+                var slide = across ? new Vector2(f * pRequest.card.X, 0) : new Vector2(0, f * pRequest.card.Y);
+                var card = BubblePlacement.KeepOnScreen(UiBox.Around(centre + slide, pRequest.card), inner);
+                var room = card.Grow(BubblePlacement.Margin);
+                float cost = 50f * card.AreaOutside(inner);
+                foreach (var b in pHud) cost += 50f * room.OverlapArea(b);
+                cost += 20f * card.OverlapArea(pRequest.head);
+                foreach (var b in pRequest.ownStation ?? Array.Empty<UiBox>()) cost += 10f * room.OverlapArea(b);
+                foreach (var b in pPlaced) cost += 5f * room.OverlapArea(b);
+                foreach (var b in pRequest.otherIcons ?? Array.Empty<UiBox>()) cost += 3f * card.OverlapArea(b);
+                foreach (var b in pRequest.otherHeads ?? Array.Empty<UiBox>()) cost += 2f * card.OverlapArea(b);
+                cost += MathF.Abs(f) * 0.01f;
+                if (cost < bestCost)
+                {
+                    best = (side, card);
+                    bestCost = cost;
+                }
+                if (bestCost <= 0f) break;
+            }
+        }
+        pPlaced.Add(best.Item2);
+        return best;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_crowded_yard_gets_the_places_that_weighing_every_box_gives(int pSeed)
+    {
+        var random = new Random(pSeed);
+        UiBox Box(float pSpread, float pSize)
+            => UiBox.Around(new Vector2((float)(random.NextDouble() * 2 - 1) * pSpread, (float)(random.NextDouble() * 2 - 1) * pSpread * 0.56f),
+                new Vector2(20 + (float)random.NextDouble() * pSize, 20 + (float)random.NextDouble() * pSize));
+        var icons = Enumerable.Range(0, 40).Select(_ => Box(900, 90)).ToArray();
+        int differentSides = 0;
+        for (int round = 0; round < 300; round++)
+        {
+            var heads = Enumerable.Range(0, 1 + random.Next(7)).Select(_ => Box(800, 100)).ToArray();
+            var placed = new List<UiBox>();
+            var plainPlaced = new List<UiBox>();
+            for (int i = 0; i < heads.Length; i++)
+            {
+                var head = heads[i];
+                var request = new BubblePlacement.Request
+                {
+                    anchor = new Vector2(head.centre.X, head.max.Y),
+                    head = head,
+                    figure = new UiBox(new Vector2(head.min.X, head.min.Y - 150), head.max),
+                    card = random.Next(4) == 0 ? new Vector2(76, 76) : Card,
+                    ownStation = icons.Skip(random.Next(38)).Take(random.Next(3)).ToArray(),
+                    otherIcons = icons,
+                    otherHeads = heads.Where((_, j) => j != i).ToList(),
+                    previous = random.Next(3) == 0 ? null : (BUBBLESIDE)random.Next(4),
+                };
+                var chosen = BubblePlacement.Place(request, Screen, Hud, placed);
+                Assert.Equal(PlaceByWeighingEverything(request, Screen, Hud, plainPlaced), chosen);
+                if (chosen.side != request.previous) differentSides++;
+            }
+            Assert.Equal(plainPlaced, placed);
+        }
+        // The rounds must have crowded bubbles off their first choice, or they proved nothing.
+        Assert.True(differentSides > 100, "only " + differentSides + " bubbles moved away from their previous side");
+    }
+
     [Fact]
     public void A_bubble_keeps_off_the_icon_of_its_own_station()
     {

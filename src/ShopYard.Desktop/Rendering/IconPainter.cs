@@ -20,6 +20,24 @@ internal sealed class IconPainter : IDisposable
     private Rectangle _whiteRect;
     private readonly Dictionary<string, Action> _painters;
     private readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+    /// <summary>White discs by size class (see <see cref="ShapeRadii"/>); empty if the first page had no room.</summary>
+    private readonly Rectangle[] _discs = new Rectangle[ShapeRadii.Length];
+    /// <summary>Ring textures by size class and width in texels; empty until painted (or when there was no room).</summary>
+    private readonly Rectangle?[] _rings = new Rectangle?[ShapeRadii.Length * (LargestShapeRadius + 1)];
+    private readonly HashSet<int> _wantedRings = new();
+
+    /// <summary>The radii, in texels, of the discs and rings flat interface shapes are drawn from: each shape takes
+    /// the smallest one at least its own size, so that it is never shrunk by more than half and stays crisp.</summary>
+    public static readonly int[] ShapeRadii = { 4, 8, 16, 32, 64 };
+    public const int LargestShapeRadius = Size / 2;
+
+    /// <summary>The size class of a round shape of this radius in pixels.</summary>
+    public static int ShapeClass(float pRadius)
+    {
+        for (int i = 0; i < ShapeRadii.Length - 1; i++)
+            if (pRadius <= ShapeRadii[i]) return i;
+        return ShapeRadii.Length - 1;
+    }
 
     private static readonly Color Outline = new(74, 44, 22, 255);
     private static readonly Color HeartRed = new(232, 72, 72, 255);
@@ -83,6 +101,7 @@ internal sealed class IconPainter : IDisposable
         _defaultShapes = Raylib.GetShapesTexture();
         _defaultShapesRect = Raylib.GetShapesTextureRectangle();
         var font = AdoptFont(pFont);
+        PaintDiscs();
         foreach (var name in _painters.Keys) Paint(name);
         FinishPainting();
         font.Texture = _pages[0].Texture;
@@ -105,13 +124,94 @@ internal sealed class IconPainter : IDisposable
         return false;
     }
 
+    /// <summary>The texture that holds the interface font, the flat white and the disc, and what lies in it.</summary>
+    public Texture2D atlas => _pages[0].Texture;
+    public Rectangle whiteSource => _whiteRect;
+    /// <summary>A white disc filling its square, of size class pClass; its quarters round the corners of panels.
+    /// Empty (zero width) if it could not be painted.</summary>
+    public Rectangle Disc(int pClass) => _discs[pClass];
+
+    /// <summary>A white ring of size class pClass filling its square, pWidth texels wide; an unpainted one is painted
+    /// before the next frame and is missing until then.</summary>
+    public bool TryGetRing(int pClass, int pWidth, out Rectangle pSource)
+    {
+        int radius = ShapeRadii[pClass];
+        int key = pClass * (LargestShapeRadius + 1) + Math.Clamp(pWidth, 1, radius);
+        if (_rings[key] is { } at)
+        {
+            pSource = at;
+            return at.Width > 0;
+        }
+        _wantedRings.Add(key);
+        pSource = default;
+        return false;
+    }
+
     /// <summary>Paints icons asked for during the last frame; call outside of drawing.</summary>
     public void PaintWanted()
     {
-        if (_wanted.Count == 0) return;
+        if (_wanted.Count == 0 && _wantedRings.Count == 0) return;
         foreach (var name in _wanted) Paint(name);
         _wanted.Clear();
+        foreach (int key in _wantedRings)
+        {
+            int shapeClass = key / (LargestShapeRadius + 1), width = key % (LargestShapeRadius + 1);
+            _rings[key] = ShapeCell(out int x, out int y) ? PaintRound(x, y, ShapeRadii[shapeClass], width) : new Rectangle(0, 0, 0, 0);
+        }
+        _wantedRings.Clear();
         FinishPainting();
+    }
+
+    /// <summary>The discs of every size: the largest fills a cell, the smaller ones share the next, each clear of the
+    /// others by a border.</summary>
+    private void PaintDiscs()
+    {
+        if (!ShapeCell(out int x, out int y)) return;
+        _discs[^1] = PaintRound(x, y, LargestShapeRadius, 0);
+        if (!ShapeCell(out x, out y)) return;
+        // Radius 32 at the top-left, 16 beside it, 8 and 4 under that one, a border's width apart.
+        _discs[3] = PaintRound(x, y, 32, 0);
+        _discs[2] = PaintRound(x + 72, y, 16, 0);
+        _discs[1] = PaintRound(x + 72, y + 40, 8, 0);
+        _discs[0] = PaintRound(x + 96, y + 40, 4, 0);
+    }
+
+    /// <summary>Takes a cell of the first page, whose texture interface drawing keeps bound, and clears it and its
+    /// border to transparent white, so that the soft edges of the shapes in it fade to white, not to a dark fringe,
+    /// when they are tinted. False when the first page is full (the shape then stays tessellated).</summary>
+    private bool ShapeCell(out int pX, out int pY)
+    {
+        var (page, x, y) = _layout.Place(NextCell());
+        pX = x;
+        pY = y;
+        if (page != 0) return false;
+        Raylib.BeginTextureMode(_pages[0]);
+        Raylib.BeginScissorMode(x - _layout.border, y - _layout.border, Size + 2 * _layout.border, Size + 2 * _layout.border);
+        Raylib.ClearBackground(new Color(255, 255, 255, 0));
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Paints a white disc (pRing 0) or a ring pRing texels wide into the square of side 2 pRadius at (pX, pY)
+    /// of the first page.</summary>
+    private Rectangle PaintRound(int pX, int pY, int pRadius, int pRing)
+    {
+        Raylib.SetShapesTexture(_defaultShapes, _defaultShapesRect);
+        var rt = _pages[0];
+        int side = 2 * pRadius;
+        Raylib.BeginTextureMode(rt);
+        Raylib.BeginScissorMode(pX, pY, side, side);
+        var centre = new Vector2(pX + pRadius, pY + pRadius);
+        int segments = Math.Max(24, pRadius * 3);
+        if (pRing <= 0) Raylib.DrawCircleSector(centre, pRadius, 0, 360, segments, Color.White);
+        else Raylib.DrawRing(centre, pRadius - pRing, pRadius, 0, 360, segments, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        _mipmapsStale = true;
+        // Render textures keep their rows bottom up.
+        return new Rectangle(pX, rt.Texture.Height - pY - side, side, -side);
     }
 
     /// <summary>Copies the font's glyphs under the first page's icons and points a copy of the font at them.</summary>

@@ -15,6 +15,13 @@ internal sealed class UiRenderer
     private readonly List<UiCanvas> _canvases = new();
     private readonly TextLayoutCache _texts;
     private UiCanvas _canvas;
+    private readonly ShapePiece[] _pieces = new ShapePiece[UiShapes.MaxRoundedPieces];
+    private readonly Vector2[] _fan = new Vector2[UiShapes.MaxFanPoints];
+    private float _screenWidth, _screenHeight;
+
+    /// <summary>Circles larger than this many pixels across are tessellated: the disc texture would be magnified
+    /// so much that its edge went soft.</summary>
+    private const float LargestTexturedCircle = 2.5f * IconPainter.LargestShapeRadius;
 
     /// <summary>Rich-text icon numbers ("&lt;sprite=N&gt;") to icon names.</summary>
     private static readonly string[] RichTextSprites = { "empty_stock", "heart_plus", "heart_lost", "star", "coin", "clock", "arrow" };
@@ -28,6 +35,8 @@ internal sealed class UiRenderer
 
     public void Draw()
     {
+        _screenWidth = Application.screenWidth;
+        _screenHeight = Application.screenHeight;
         // The order clicks are tested in, reversed: what is hit first is drawn last.
         _canvases.Clear();
         UiCanvas.GetCanvasesInDrawOrder(_canvases);
@@ -91,6 +100,9 @@ internal sealed class UiRenderer
         var col = Tint(img.color, pAlpha);
         if (col.A == 0 && img.outlineWidth <= 0) return;
         float s = _canvas.scale;
+        // Off screen, however it is turned, with its outline and the shadow's offset.
+        float reach = size.Length() * 0.5f + (MathF.Max(0f, img.outlineWidth) + (img.dropShadow ? 8f : 0f)) * s;
+        if (centre.X + reach < 0 || centre.Y + reach < 0 || centre.X - reach > _screenWidth || centre.Y - reach > _screenHeight) return;
         if (img.sprite != null)
         {
             if (!_icons.TryGet(img.sprite.name, out var tex, out var source)) return;
@@ -118,7 +130,7 @@ internal sealed class UiRenderer
         DrawShape(img.shape, r, img.cornerRadius * s, col, img.fillMethod, img.fillAmount, img.ringWidth * s, img.fillClockwise);
     }
 
-    private static void DrawShape(ImageShape pShape, Rectangle r, float pRadius, Color c, FillMethod pFill, float pAmount, float pRing, bool pClockwise = true)
+    private void DrawShape(ImageShape pShape, Rectangle r, float pRadius, Color c, FillMethod pFill, float pAmount, float pRing, bool pClockwise = true)
     {
         if (pFill != FillMethod.None && pAmount <= 0f) return;
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
@@ -129,15 +141,27 @@ internal sealed class UiRenderer
             {
                 float radius = MathF.Min(r.Width, r.Height) / 2;
                 float inner = pShape == ImageShape.Ring ? MathF.Max(0, radius - pRing) : 0;
-                if (pFill == FillMethod.Radial360 && pAmount < 1f)
+                bool partial = pFill == FillMethod.Radial360 && pAmount < 1f;
+                float sweep = partial ? 360f * pAmount : 360f;
+                float start = partial ? (pClockwise ? -90f : -90f - sweep) : 0f;
+                bool round = pShape == ImageShape.Ring || partial || MathF.Abs(r.Width - r.Height) < 1f;
+                int shapeClass = IconPainter.ShapeClass(round ? radius : MathF.Max(r.Width, r.Height) / 2);
+                var source = _icons.Disc(shapeClass);
+                bool textured = MathF.Max(r.Width, r.Height) <= LargestTexturedCircle && source.Width > 0
+                    && (inner <= 0 || _icons.TryGetRing(shapeClass, RingTexels(inner, radius, IconPainter.ShapeRadii[shapeClass]), out source));
+                if (!textured)
                 {
-                    float sweep = 360f * pAmount;
-                    float start = pClockwise ? -90f : -90f - sweep;
-                    Raylib.DrawRing(centre, inner, radius, start, start + sweep, 48, c);
+                    // The tessellated shape keeps the angle between its steps, so a short arc takes few of them.
+                    int segments = Math.Max(4, (int)MathF.Ceiling(48 * sweep / 360f));
+                    if (pShape == ImageShape.Ring || partial) Raylib.DrawRing(centre, inner, radius, start, start + sweep, segments, c);
+                    else if (round) Raylib.DrawCircleV(centre, radius, c);
+                    else Raylib.DrawEllipse((int)centre.X, (int)centre.Y, r.Width / 2, r.Height / 2, c);
+                    return;
                 }
-                else if (pShape == ImageShape.Ring) Raylib.DrawRing(centre, inner, radius, 0, 360, 48, c);
-                else if (MathF.Abs(r.Width - r.Height) < 1f) Raylib.DrawCircleV(centre, radius, c);
-                else Raylib.DrawEllipse((int)centre.X, (int)centre.Y, r.Width / 2, r.Height / 2, c);
+                var uv = Uv(source);
+                if (partial) DrawFan(centre, radius, start, sweep, uv, c);
+                else if (round) Quad(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius, uv, c);
+                else Quad(r.X, r.Y, r.X + r.Width, r.Y + r.Height, uv, c);
                 return;
             }
         }
@@ -150,12 +174,99 @@ internal sealed class UiRenderer
         }
         if (pShape == ImageShape.RoundedRectangle && pRadius > 0.5f)
         {
-            float shorter = MathF.Min(r.Width, r.Height);
-            if (shorter <= 0.5f) return;
-            float roundness = Math.Clamp(2 * pRadius / shorter, 0f, 1f);
-            Raylib.DrawRectangleRounded(r, roundness, 8, c);
+            if (MathF.Min(r.Width, r.Height) <= 0.5f) return;
+            float corner = UiShapes.ClampRadius(r.Width, r.Height, pRadius);
+            var disc = _icons.Disc(IconPainter.ShapeClass(corner));
+            if (corner * 2 > LargestTexturedCircle || disc.Width <= 0)
+            {
+                Raylib.DrawRectangleRounded(r, Math.Clamp(2 * pRadius / MathF.Min(r.Width, r.Height), 0f, 1f), 8, c);
+                return;
+            }
+            DrawRounded(r, pRadius, Uv(disc), c);
         }
         else Raylib.DrawRectangleRec(r, c);
+    }
+
+    /// <summary>The width, in texels, of the ring texture of radius pTexels that draws a ring of these radii.</summary>
+    internal static int RingTexels(float pInner, float pOuter, int pTexels) =>
+        Math.Clamp((int)MathF.Round((1f - pInner / pOuter) * pTexels), 1, pTexels);
+
+    private AtlasUv Uv(Rectangle pSource)
+    {
+        var atlas = _icons.atlas;
+        return AtlasUv.Of(pSource.X, pSource.Y, pSource.Width, pSource.Height, atlas.Width, atlas.Height);
+    }
+
+    private void DrawRounded(Rectangle r, float pRadius, AtlasUv disc, Color c)
+    {
+        int n = UiShapes.RoundedRectangle(r.X, r.Y, r.Width, r.Height, pRadius, _pieces);
+        var white = Uv(_icons.whiteSource).At(0.5f, 0.5f);
+        Rlgl.CheckRenderBatchLimit(4 * n);
+        Rlgl.SetTexture(_icons.atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref _pieces[i];
+            if (p.solid) QuadVertices(p.x0, p.y0, p.x1, p.y1, white, white);
+            else QuadVertices(p.x0, p.y0, p.x1, p.y1, disc.At(p.fx0, p.fy0), disc.At(p.fx1, p.fy1));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>An axis-aligned quad sampling the whole of a texture part.</summary>
+    private void Quad(float x0, float y0, float x1, float y1, AtlasUv uv, Color c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_icons.atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        QuadVertices(x0, y0, x1, y1, new Vector2(uv.u0, uv.v0), new Vector2(uv.u1, uv.v1));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The four corners counter-clockwise from the top-left, as raylib's own quads go.</summary>
+    private static void QuadVertices(float x0, float y0, float x1, float y1, Vector2 t0, Vector2 t1)
+    {
+        Rlgl.TexCoord2f(t0.X, t0.Y);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(t0.X, t1.Y);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(t1.X, t1.Y);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(t1.X, t0.Y);
+        Rlgl.Vertex2f(x1, y0);
+    }
+
+    /// <summary>A sector of a round texture (disc or ring) as a fan from its centre, two triangles to a quad.</summary>
+    private void DrawFan(Vector2 pCentre, float pRadius, float pStart, float pSweep, AtlasUv uv, Color c)
+    {
+        if (pSweep <= 0f) return;
+        int n = UiShapes.Fan(pStart, pSweep, _fan);
+        int quads = n / 2;
+        Rlgl.CheckRenderBatchLimit(4 * quads);
+        Rlgl.SetTexture(_icons.atlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var mid = uv.At(0.5f, 0.5f);
+        for (int q = 0; q < quads; q++)
+        {
+            Rlgl.TexCoord2f(mid.X, mid.Y);
+            Rlgl.Vertex2f(pCentre.X, pCentre.Y);
+            // Against the angle, as raylib winds its own fans; the last quad of an odd number of triangles repeats
+            // its last point.
+            for (int k = 2; k >= 0; k--)
+            {
+                var p = _fan[Math.Min(2 * q + k, n - 1)];
+                var t = uv.At(0.5f + p.X * 0.5f, 0.5f + p.Y * 0.5f);
+                Rlgl.TexCoord2f(t.X, t.Y);
+                Rlgl.Vertex2f(pCentre.X + p.X * pRadius, pCentre.Y + p.Y * pRadius);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void DrawIcon(Texture2D tex, Rectangle src, Vector2 centre, Vector2 size, float rotation, Color tint, FillMethod pFill, float pAmount)
@@ -201,6 +312,11 @@ internal sealed class UiRenderer
                 _ => centre.X - width / 2,
             };
             float y = top + i * lineHeight;
+            if (y + lineHeight + outline < 0 || y - outline > _screenHeight || x + width + outline < 0 || x - outline > _screenWidth)
+            {
+                visible -= line.source.Length + 1;
+                continue;
+            }
             // A line being revealed keeps the place of its whole text, so that it does not slide as it grows.
             if (visible < line.source.Length)
             {
@@ -284,13 +400,18 @@ internal sealed class UiRenderer
             var at = ToScreen(new Vector2(c3.X, c3.Y));
             float life = 1f - p.age / p.life;
             float size = p.size * scale * (0.4f + 0.6f * life);
+            float half = size * 0.5f;
+            if (at.X + half < 0 || at.Y + half < 0 || at.X - half > _screenWidth || at.Y - half > _screenHeight) continue;
             var col = Tint(p.color, pAlpha * MathF.Min(1f, life * 1.6f));
+            if (col.A == 0) continue;
             if (ps.starShaped)
             {
-                Raylib.DrawPoly(at, 4, size * 0.5f, p.spin, col);
+                Raylib.DrawPoly(at, 4, half, p.spin, col);
                 Raylib.DrawPoly(at, 4, size * 0.32f, p.spin + 45, col);
             }
-            else Raylib.DrawCircleV(at, size * 0.5f, col);
+            else if (size <= LargestTexturedCircle && _icons.Disc(IconPainter.ShapeClass(half)) is { Width: > 0 } disc)
+                Quad(at.X - half, at.Y - half, at.X + half, at.Y + half, Uv(disc), col);
+            else Raylib.DrawCircleV(at, half, col);
         }
     }
 }

@@ -69,12 +69,16 @@ public sealed class Tween
 
     public void Cancel() => Tweens.Cancel(this);
 
+    /// <summary>Made by a recycling maker (<see cref="Tweens.RecycledValue"/>): once ended, the object is made again.</summary>
+    internal bool recycle;
+
     internal void Clear()
     {
         owner = null; target = null; begin = null; apply = null;
         onUpdate = null; onUpdateValue = null; onComplete = null; curve = null;
         duration = delay = 0; elapsed = 0; loops = 1; loopsDone = 0; loopType = LoopType.Restart;
-        ease = Ease.Linear; started = paused = alive = isDelayedCall = ignoreTimeScale = false;
+        ease = Ease.Linear; started = paused = alive = isDelayedCall = ignoreTimeScale = recycle = false;
+        lastValue = 0;
         from = to = default;
     }
 }

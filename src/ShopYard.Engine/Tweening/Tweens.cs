@@ -9,6 +9,8 @@ public static class Tweens
 {
     private const double Epsilon = 1e-5;
     private static readonly List<Tween> _active = new();
+    /// <summary>Ended tweens whose makers gave up their handles (<see cref="Tween.Recycle"/>), to be made again.</summary>
+    private static readonly List<Tween> _spare = new();
     private static int _nextId = 1;
     private static bool _dirty;
 
@@ -29,10 +31,19 @@ public static class Tweens
         _ => pOwner,
     };
 
-    private static Tween Make(object pOwner, float pDuration)
+    private static Tween Make(object pOwner, float pDuration, bool pRecycled = false)
     {
-        // Not recycled: callers may hold a finished tween and cancel it later, which must touch nothing else.
-        var t = new Tween();
+        // Only tweens whose makers give up their handles are made again: others may be held after they end and
+        // cancelled later, which must touch nothing else. And only those take the spares, so that the tweens made
+        // every few seconds of play (a blink) keep circulating however many others come and go.
+        Tween t;
+        if (pRecycled && _spare.Count > 0)
+        {
+            t = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else t = new Tween();
+        t.recycle = pRecycled;
         t.owner = Owner(pOwner);
         t.duration = Math.Max(0f, pDuration);
         t.alive = true;
@@ -45,8 +56,15 @@ public static class Tweens
     // ---- value tweens ----
 
     public static Tween Value(object pOwner, float pFrom, float pTo, float pDuration, Action<float> pOnValue)
+        => MakeValue(pOwner, pFrom, pTo, pDuration, pOnValue, false);
+
+    /// <summary>A value tween whose object is made again once it has ended: the caller keeps no handle to it.</summary>
+    public static void RecycledValue(object pOwner, float pFrom, float pTo, float pDuration, Action<float> pOnValue)
+        => MakeValue(pOwner, pFrom, pTo, pDuration, pOnValue, true);
+
+    private static Tween MakeValue(object pOwner, float pFrom, float pTo, float pDuration, Action<float> pOnValue, bool pRecycled)
     {
-        var t = Make(pOwner, pDuration);
+        var t = Make(pOwner, pDuration, pRecycled);
         t.from = new Vector4(pFrom, 0, 0, 0);
         t.to = new Vector4(pTo, 0, 0, 0);
         t.onUpdateValue = pOnValue;
@@ -195,9 +213,15 @@ public static class Tweens
     // ---- delayed calls ----
 
     /// <summary>Calls the action after the delay. Tied to the owner so that cancelling the owner drops it.</summary>
-    public static Tween DelayedCall(object pOwner, float pDelay, Action pAction)
+    public static Tween DelayedCall(object pOwner, float pDelay, Action pAction) => MakeDelayedCall(pOwner, pDelay, pAction, false);
+
+    /// <summary>A delayed call whose object is made again once it has run or been cancelled. The handle may only be
+    /// asked whether it is still this call: alive and with the <see cref="Tween.uniqueId"/> it had when made.</summary>
+    public static Tween RecycledDelayedCall(object pOwner, float pDelay, Action pAction) => MakeDelayedCall(pOwner, pDelay, pAction, true);
+
+    private static Tween MakeDelayedCall(object pOwner, float pDelay, Action pAction, bool pRecycled)
     {
-        var t = Make(pOwner, 0f);
+        var t = Make(pOwner, 0f, pRecycled);
         t.isDelayedCall = true;
         t.delay = Math.Max(0f, pDelay);
         t.onComplete = pAction;
@@ -269,6 +293,7 @@ public static class Tweens
     {
         foreach (var t in _active) t.alive = false;
         _active.Clear();
+        _spare.Clear();
         _dirty = false;
         _nextId = 1;
     }
@@ -347,7 +372,12 @@ public static class Tweens
         {
             var t = _active[r];
             if (t.alive) _active[w++] = t;
-            else t.Clear();
+            else
+            {
+                bool spare = t.recycle;
+                t.Clear();
+                if (spare) _spare.Add(t);
+            }
         }
         _active.RemoveRange(w, _active.Count - w);
     }

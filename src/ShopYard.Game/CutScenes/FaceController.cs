@@ -94,7 +94,7 @@ public class FaceController : Component
     /// <summary>A pooled figure handed out again starts its blinking anew.</summary>
     protected override void OnEnable()
     {
-        if (BLINKID >= 0 && (_nextBlink == null || !_nextBlink.isAlive)) ScheduleBlink();
+        if (BLINKID >= 0 && !BlinkScheduled) ScheduleBlink();
     }
 
     protected override void OnDisable()
@@ -123,17 +123,42 @@ public class FaceController : Component
         var owner = BlinkOwner;
         Tweens.Cancel(owner);
         float rest = eyeClosed * 100f;
-        Tweens.Value(owner, rest, 100f, BlinkDuration, v => SetWeight(BLINKID, v));
-        Tweens.DelayedCall(owner, BlinkDuration, () => Tweens.Value(owner, rest, rest, BlinkDuration, v => SetWeight(BLINKID, v)));
+        // Every figure blinks every few seconds: its tweens are recycled and its callbacks made once, so that
+        // blinking leaves no garbage. A reopening still pending on another owner keeps the values it was made with.
+        if (_reopenOwner == null || ReferenceEquals(_reopenOwner, owner))
+        {
+            _setBlinkWeight ??= v => SetWeight(BLINKID, v);
+            _reopen ??= () => Tweens.RecycledValue(_reopenOwner, _reopenRest, _reopenRest, BlinkDuration, _setBlinkWeight);
+            _reopenOwner = owner;
+            _reopenRest = rest;
+            Tweens.RecycledValue(owner, rest, 100f, BlinkDuration, _setBlinkWeight);
+            Tweens.RecycledDelayedCall(owner, BlinkDuration, _reopen);
+        }
+        else BlinkOnce(owner, rest);
         ScheduleBlink();
     }
 
+    private void BlinkOnce(object pOwner, float pRest)
+    {
+        Tweens.Value(pOwner, pRest, 100f, BlinkDuration, v => SetWeight(BLINKID, v));
+        Tweens.DelayedCall(pOwner, BlinkDuration, () => Tweens.Value(pOwner, pRest, pRest, BlinkDuration, v => SetWeight(BLINKID, v)));
+    }
+
     private Tween _nextBlink;
+    private int _nextBlinkId;
+    private Action _blink, _reopen;
+    private Action<float> _setBlinkWeight;
+    private object _reopenOwner;
+    private float _reopenRest;
 
     private void ScheduleBlink()
     {
-        _nextBlink = Tweens.DelayedCall(BlinkOwner, GameRandom.Range(MinBlinkInterval, MaxBlinkInterval), Blink);
+        _nextBlink = Tweens.RecycledDelayedCall(BlinkOwner, GameRandom.Range(MinBlinkInterval, MaxBlinkInterval), _blink ??= Blink);
+        _nextBlinkId = _nextBlink.uniqueId;
     }
+
+    /// <summary>Whether the next blink is still to come; its tween is recycled once it has run.</summary>
+    private bool BlinkScheduled => _nextBlink != null && _nextBlink.isAlive && _nextBlink.uniqueId == _nextBlinkId;
 
     public void SetEyeOpen(float pValue, float pDelay)
     {
@@ -183,7 +208,7 @@ public class FaceController : Component
     protected override void Update()
     {
         // Skipping a cut scene stops every tween at once, the pending blink included: the face must not freeze.
-        if (BLINKID >= 0 && (_nextBlink == null || !_nextBlink.isAlive)) ScheduleBlink();
+        if (BLINKID >= 0 && !BlinkScheduled) ScheduleBlink();
         if (_speaking)
         {
             _lineClock += Time.deltaTime;

@@ -60,6 +60,28 @@ public class FaceControllerTests : EngineTest
     }
 
     [Fact]
+    public void Blinking_for_a_minute_leaves_no_garbage_once_it_has_begun()
+    {
+        Build();
+        Assert.NotEmpty(BlinkStarts(12f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int blinks = 0;
+        bool closing = false;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            host.Frame();
+            bool now = _weights.Get(FaceWeights.BLINK) > 50f;
+            if (now && !closing) blinks++;
+            closing = now;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(blinks, 11, 21);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Blinking_goes_on_after_every_tween_was_stopped_at_once()
     {
         Build();

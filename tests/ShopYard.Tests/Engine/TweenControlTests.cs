@@ -159,4 +159,42 @@ public class TweenControlTests : EngineTest
         host.Advance(0.3f);
         Assert.False(Tweens.IsTweening(_world));
     }
+    [Fact]
+    public void A_recycled_call_is_made_again_after_it_ran_and_its_old_handle_then_tells_so()
+    {
+        var first = Tweens.RecycledDelayedCall(_world, 0.1f, () => _done.Add("first"));
+        int firstId = first.uniqueId;
+        host.Advance(0.5f);
+        Assert.Equal(new[] { "first" }, _done);
+
+        var second = Tweens.RecycledDelayedCall(_popUp, 0.1f, () => _done.Add("second"));
+        Assert.Same(first, second);
+        Assert.NotEqual(firstId, second.uniqueId);
+        // Cancelling the first call's owner must not reach the call that now lives in its object.
+        Tweens.Cancel(_world);
+        host.Advance(0.5f);
+        Assert.Equal(new[] { "first", "second" }, _done);
+    }
+
+    [Fact]
+    public void A_cancelled_recycled_tween_is_made_again_but_one_with_a_handle_never_is()
+    {
+        float value = -1f;
+        Tweens.RecycledValue(_world, 0f, 1f, 1f, v => value = v);
+        var held = Walk(_world, "walk");
+        host.Frames(3);
+        Tweens.Cancel(_world);
+        host.Frame();
+        Assert.InRange(value, 0f, 0.1f);
+
+        var a = Tweens.RecycledDelayedCall(_popUp, 1f, () => { });
+        var b = Tweens.RecycledDelayedCall(_popUp, 1f, () => { });
+        var plain = Tweens.DelayedCall(_popUp, 1f, () => { });
+        Assert.NotSame(held, a);
+        Assert.NotSame(held, b);
+        Assert.NotSame(a, b);
+        Assert.NotSame(held, plain);
+        Assert.NotSame(a, plain);
+        Assert.False(held.isAlive);
+    }
 }

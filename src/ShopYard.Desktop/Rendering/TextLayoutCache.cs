@@ -15,11 +15,23 @@ internal sealed class TextLayoutCache
     /// <summary>Icons in text take this many font pixels of width per pixel of font size.</summary>
     public const float IconAdvance = 1.05f;
 
+    /// <summary>A letter as the quad the font draws it with: place and size per pixel of font size from the run's
+    /// start, and where it lies in the font's texture.</summary>
+    public struct Glyph
+    {
+        public float x, y, width, height;
+        public AtlasUv uv;
+        /// <summary>Where its character starts in the line, for a line only partly shown.</summary>
+        public int charIndex;
+    }
+
     public sealed class Run
     {
-        /// <summary>Zero-terminated UTF-8, or null for an icon.</summary>
-        public byte[] utf8;
+        /// <summary>The letters of a text run (spaces take room but have none); null for an icon.</summary>
+        public Glyph[] glyphs;
         public int sprite = -1;
+        /// <summary>Where the run starts in its line and how many characters it covers there.</summary>
+        public int start, length;
         /// <summary>Width per pixel of font size.</summary>
         public float width;
     }
@@ -81,22 +93,58 @@ internal sealed class TextLayoutCache
         foreach (var line in Wrap(pText, pWrapPerPx))
         {
             var built = new Line { source = line };
-            foreach (var (text, sprite) in Runs(line))
+            int at = 0;
+            foreach (var (text, sprite, length) in RunsWithLength(line))
             {
-                var run = new Run { sprite = sprite };
+                var run = new Run { sprite = sprite, start = at, length = length };
                 if (text != null)
                 {
-                    int n = Encoding.UTF8.GetByteCount(text);
-                    run.utf8 = new byte[n + 1];
-                    Encoding.UTF8.GetBytes(text, 0, text.Length, run.utf8, 0);
+                    run.glyphs = Glyphs(text, at);
                     run.width = Measure(text);
                 }
                 else run.width = IconAdvance;
                 built.runs.Add(run);
                 built.width += run.width;
+                at += length;
             }
             pLayout.lines.Add(built);
         }
+    }
+
+    /// <summary>The letters of a run placed as the font's own text drawing places them, per pixel of font size
+    /// (its spacing between letters is 0.02 of the size, as the interface draws text).</summary>
+    private unsafe Glyph[] Glyphs(string pText, int pStart)
+    {
+        int count = 0;
+        foreach (var rune in pText.EnumerateRunes())
+            if (rune.Value != ' ' && rune.Value != '\t') count++;
+        var glyphs = new Glyph[count];
+        count = 0;
+        float scale = 1f / _font.BaseSize, pad = _font.GlyphPadding;
+        int texWidth = Math.Max(1, _font.Texture.Width), texHeight = Math.Max(1, _font.Texture.Height);
+        float x = 0;
+        int i = 0;
+        foreach (var rune in pText.EnumerateRunes())
+        {
+            int index = Raylib.GetGlyphIndex(_font, rune.Value);
+            var info = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t')
+            {
+                glyphs[count++] = new Glyph
+                {
+                    x = x + (info.OffsetX - pad) * scale,
+                    y = (info.OffsetY - pad) * scale,
+                    width = (rec.Width + 2 * pad) * scale,
+                    height = (rec.Height + 2 * pad) * scale,
+                    uv = AtlasUv.Of(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad, texWidth, texHeight),
+                    charIndex = pStart + i,
+                };
+            }
+            x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale + 0.02f;
+            i += rune.Utf16SequenceLength;
+        }
+        return glyphs;
     }
 
     private float Measure(string pText) => Raylib.MeasureTextEx(_font, pText, ReferencePx, ReferencePx * 0.02f).X / ReferencePx;
@@ -140,16 +188,22 @@ internal sealed class TextLayoutCache
     /// <summary>Plain runs and "&lt;sprite=N&gt;" icons of a line; a tag that is not a number stays text.</summary>
     public static IEnumerable<(string text, int sprite)> Runs(string pLine)
     {
+        foreach (var (text, sprite, _) in RunsWithLength(pLine)) yield return (text, sprite);
+    }
+
+    /// <summary>The runs with the number of characters of the line each covers.</summary>
+    private static IEnumerable<(string text, int sprite, int length)> RunsWithLength(string pLine)
+    {
         int i = 0;
         while (i < pLine.Length)
         {
             int tag = pLine.IndexOf("<sprite=", i, StringComparison.Ordinal);
-            if (tag < 0) { yield return (pLine[i..], -1); yield break; }
+            if (tag < 0) { yield return (pLine[i..], -1, pLine.Length - i); yield break; }
             int end = pLine.IndexOf('>', tag);
-            if (end < 0) { yield return (pLine[i..], -1); yield break; }
-            if (tag > i) yield return (pLine[i..tag], -1);
-            if (int.TryParse(pLine.AsSpan(tag + 8, end - tag - 8), out int n)) yield return (null, n);
-            else yield return (pLine[tag..(end + 1)], -1);
+            if (end < 0) { yield return (pLine[i..], -1, pLine.Length - i); yield break; }
+            if (tag > i) yield return (pLine[i..tag], -1, tag - i);
+            if (int.TryParse(pLine.AsSpan(tag + 8, end - tag - 8), out int n)) yield return (null, n, end + 1 - tag);
+            else yield return (pLine[tag..(end + 1)], -1, end + 1 - tag);
             i = end + 1;
         }
     }

@@ -291,7 +291,6 @@ internal sealed class UiRenderer
         if (fontPx < 2f) return;
         var col = Tint(txt.color, pAlpha);
         if (col.A == 0) return;
-        float spacing = fontPx * 0.02f;
         var lines = _texts.Get(txt, fontPx, txt.wrap ? size.X : float.MaxValue).lines;
         float lineHeight = fontPx * 1.12f;
         float total = lineHeight * lines.Count;
@@ -318,21 +317,11 @@ internal sealed class UiRenderer
                 continue;
             }
             // A line being revealed keeps the place of its whole text, so that it does not slide as it grows.
-            if (visible < line.source.Length)
-            {
-                var part = line.source.Substring(0, visible);
-                if (outlined)
-                    for (int k = 0; k < 8; k++)
-                        DrawRich(part, new Vector2(x + Outline[k].X * outline, y + Outline[k].Y * outline), fontPx, spacing, outlineCol, true, pAlpha);
-                DrawRich(part, new Vector2(x, y), fontPx, spacing, col, false, pAlpha);
-            }
-            else
-            {
-                if (outlined)
-                    for (int k = 0; k < 8; k++)
-                        DrawRuns(line, new Vector2(x + Outline[k].X * outline, y + Outline[k].Y * outline), fontPx, spacing, outlineCol, true, pAlpha);
-                DrawRuns(line, new Vector2(x, y), fontPx, spacing, col, false, pAlpha);
-            }
+            int shown = Math.Min(visible, line.source.Length);
+            if (outlined)
+                for (int k = 0; k < 8; k++)
+                    DrawRuns(line, shown, x + Outline[k].X * outline, y + Outline[k].Y * outline, fontPx, outlineCol, true, pAlpha);
+            DrawRuns(line, shown, x, y, fontPx, col, false, pAlpha);
             visible -= line.source.Length + 1;
         }
     }
@@ -347,20 +336,38 @@ internal sealed class UiRenderer
         return d;
     }
 
-    private unsafe void DrawRuns(TextLayoutCache.Line pLine, Vector2 pAt, float pFontPx, float pSpacing, Color pColor, bool pIsOutline, float pAlpha)
+    /// <summary>The first pShown characters of a line, as quads of the letters laid out once.</summary>
+    private void DrawRuns(TextLayoutCache.Line pLine, int pShown, float pX, float pY, float pFontPx, Color pColor, bool pIsOutline, float pAlpha)
     {
-        float x = pAt.X;
         var runs = pLine.runs;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            if (run.utf8 != null)
-            {
-                fixed (byte* text = run.utf8) Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(x, pAt.Y), pFontPx, pSpacing, pColor);
-            }
-            else if (!pIsOutline) DrawTextIcon(run.sprite, x, pAt.Y, pFontPx, pAlpha);
-            x += run.width * pFontPx;
+            if (run.start >= pShown) break;
+            if (run.glyphs != null) DrawGlyphs(run.glyphs, pShown, pX, pY, pFontPx, pColor);
+            // An icon appears once the whole of its tag is shown.
+            else if (!pIsOutline && run.start + run.length <= pShown) DrawTextIcon(run.sprite, pX, pY, pFontPx, pAlpha);
+            pX += run.width * pFontPx;
         }
+    }
+
+    private void DrawGlyphs(TextLayoutCache.Glyph[] pGlyphs, int pShown, float pX, float pY, float pFontPx, Color c)
+    {
+        int n = pGlyphs.Length;
+        while (n > 0 && pGlyphs[n - 1].charIndex >= pShown) n--;
+        if (n == 0) return;
+        Rlgl.CheckRenderBatchLimit(4 * n);
+        Rlgl.SetTexture(_font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < n; i++)
+        {
+            ref var g = ref pGlyphs[i];
+            float x0 = pX + g.x * pFontPx, y0 = pY + g.y * pFontPx;
+            QuadVertices(x0, y0, x0 + g.width * pFontPx, y0 + g.height * pFontPx, new Vector2(g.uv.u0, g.uv.v0), new Vector2(g.uv.u1, g.uv.v1));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawTextIcon(int pSprite, float pX, float pY, float pFontPx, float pAlpha)
@@ -368,23 +375,6 @@ internal sealed class UiRenderer
         if (pSprite < 0 || pSprite >= RichTextSprites.Length || !_icons.TryGet(RichTextSprites[pSprite], out var tex, out var source)) return;
         var tint = new Color(255, 255, 255, (int)(255 * pAlpha));
         Raylib.DrawTexturePro(tex, source, new Rectangle(pX + pFontPx * 0.02f, pY + pFontPx * 0.04f, pFontPx, pFontPx), Vector2.Zero, 0, tint);
-    }
-
-    /// <summary>Draws a line given as text (only for a line part-way through being revealed).</summary>
-    private void DrawRich(string pLine, Vector2 pAt, float pFontPx, float pSpacing, Color pColor, bool pIsOutline, float pAlpha)
-    {
-        float x = pAt.X;
-        foreach (var (text, sprite) in TextLayoutCache.Runs(pLine))
-        {
-            if (text != null)
-            {
-                Raylib.DrawTextEx(_font, text, new Vector2(x, pAt.Y), pFontPx, pSpacing, pColor);
-                x += Raylib.MeasureTextEx(_font, text, pFontPx, pSpacing).X;
-                continue;
-            }
-            if (!pIsOutline) DrawTextIcon(sprite, x, pAt.Y, pFontPx, pAlpha);
-            x += pFontPx * TextLayoutCache.IconAdvance;
-        }
     }
 
     private void DrawParticles(UiParticles ps, Matrix4x4 m, float pAlpha)

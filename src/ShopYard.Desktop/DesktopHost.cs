@@ -43,7 +43,7 @@ public sealed class DesktopHost : IHostDevice
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         RestoreWindow();
-        Multisampling.Settle(Platform.preferences, multisample);
+        bool smoothed = Multisampling.Settle(Platform.preferences, multisample);
         Application.isPlaying = true;
         using var signals = CloseOnSignals();
         try
@@ -56,7 +56,7 @@ public sealed class DesktopHost : IHostDevice
             UiText.measure = (text, size) => Raylib.MeasureTextEx(font, text, size, size * 0.02f);
             _icons = new IconPainter();
             var uiFont = _icons.PaintAll(_font);
-            _world = new WorldRenderer();
+            _world = new WorldRenderer(!smoothed && LayerCache.WantedByDefault());
             _ui = new UiRenderer(uiFont, _icons);
             UpdateScreenSize();
             _perf = new PerfMonitor(_options.perf, _options.perfLog, _options.frames);
@@ -73,7 +73,11 @@ public sealed class DesktopHost : IHostDevice
         finally
         {
             var summary = _perf?.Summary();
-            if (summary != null && _perf.active) Console.Out.WriteLine("perf: " + summary);
+            if (summary != null && _perf.active)
+            {
+                int redraws = _world?.stillRedraws ?? -1;
+                Console.Out.WriteLine("perf: " + summary + (redraws >= 0 ? ", still layer drawn " + redraws + " times" : ", still layer drawn every frame"));
+            }
             _perf?.Dispose();
             RememberWindow();
             _audio?.Dispose();

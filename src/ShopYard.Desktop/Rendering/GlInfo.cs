@@ -57,6 +57,34 @@ public static unsafe class GlInfo
         return false;
     }
 
+    /// <summary>A GL entry point by name, or zero: exported by the system's library, else asked of the context
+    /// (Windows hands out anything past GL 1.1 only that way).</summary>
+    public static IntPtr Proc(string pName)
+    {
+        var f = Export(pName);
+        if (f != IntPtr.Zero) return f;
+        try
+        {
+            var ask = Export(OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB");
+            if (ask == IntPtr.Zero) return IntPtr.Zero;
+            var name = Marshal.StringToHGlobalAnsi(pName);
+            try
+            {
+                f = ((delegate* unmanaged<IntPtr, IntPtr>)ask)(name);
+            }
+            finally
+            {
+                Marshal.FreeHGlobal(name);
+            }
+            // wglGetProcAddress answers some failures with small numbers rather than zero.
+            return (long)f is >= -1 and <= 3 ? IntPtr.Zero : f;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
+    }
+
     /// <summary>Turns multisampled rasterisation on or off for the window.</summary>
     public static bool SetMultisample(bool pOn)
     {

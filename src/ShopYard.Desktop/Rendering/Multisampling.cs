@@ -85,16 +85,17 @@ public static class Multisampling
     }
 
     /// <summary>Once the window is open: logs the renderer, turns multisampling off for this run if it was asked for on
-    /// a software rasteriser, and remembers the right choice for the next start.</summary>
-    public static void Settle(IPreferences pPreferences, bool pAsked)
+    /// a software rasteriser, and remembers the right choice for the next start. Returns whether it is on.</summary>
+    public static bool Settle(IPreferences pPreferences, bool pAsked)
     {
         var renderer = GlInfo.Renderer();
         bool deserved = Deserved(Environment.GetEnvironmentVariable(OverrideVariable), renderer);
         if (pAsked && !deserved) GlInfo.SetMultisample(false);
         DebugLog.Log("Renderer: " + (renderer.Length > 0 ? renderer : "unknown") + "; multisampling " + (pAsked && deserved ? "on" : "off"));
-        if (pPreferences == null || renderer.Length == 0) return;
+        bool on = pAsked && deserved;
+        if (pPreferences == null || renderer.Length == 0) return on;
         string stored = pPreferences.HasKey(PreferenceKey) ? pPreferences.GetString(PreferenceKey, "") : "";
-        if (TryReadStored(stored, out bool was) && was == deserved) return;
+        if (TryReadStored(stored, out bool was) && was == deserved) return on;
         try
         {
             pPreferences.SetString(PreferenceKey, Store(renderer, deserved));
@@ -104,5 +105,6 @@ public static class Multisampling
         {
             DebugLog.LogWarning("Renderer: the choice could not be remembered (" + e.Message + ").");
         }
+        return on;
     }
 }

@@ -24,6 +24,9 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// <summary>Vertices written since the last <see cref="Clear"/>.</summary>
     public int vertexCount { get; private set; }
 
+    /// <summary>Changes whenever what the batch draws may have changed.</summary>
+    public int version { get; private set; }
+
     /// <summary>Starts the batch over; the GPU buffers are kept and overwritten.</summary>
     public void Clear()
     {
@@ -35,6 +38,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         }
         _current = 0;
         vertexCount = 0;
+        version++;
     }
 
     /// <summary>Appends the unit geometry through <paramref name="pWorld"/> (raylib's space, row vectors) with one colour.
@@ -86,6 +90,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         chunk.dirtyIndexTo = Math.Max(chunk.dirtyIndexTo, chunk.indices);
         chunk.vertices += count;
         vertexCount += count;
+        version++;
         return (_current, start, count);
     }
 
@@ -97,6 +102,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         float* pos = chunk.mesh.Vertices + pStart * 3;
         for (int i = 0; i < pCount * 3; i++) pos[i] = 0f;
         MarkVertices(chunk, pStart, pStart + pCount);
+        version++;
     }
 
     private static void MarkVertices(Chunk pChunk, int pFrom, int pTo)

@@ -12,15 +12,25 @@ namespace ShopYard.Desktop.Rendering;
 /// Every <see cref="MeshShape"/> goes through merged batches rather than a draw call of its own: solids that have
 /// not changed for a while (the yard, its props and stations) are baked into a cached batch, which is only patched
 /// when one of them moves or goes away and rebuilt now and then to take in newly settled ones; moving solids (the
-/// figures' parts) and see-through ones are merged afresh each frame. A new prop or figure part needs nothing here:
+/// figures' parts) and see-through ones are merged afresh each frame. Without multisampling the still layer (ground,
+/// still shadows, baked solids) is drawn once into a <see cref="LayerCache"/> and copied each frame while it and the
+/// camera stay as they are. A new prop or figure part needs nothing here:
 /// add MeshShapes in the game and they take this path. A new <see cref="ShapeKind"/> needs its unit mesh in
 /// <see cref="_units"/>, fitted into the unit cube centred on the origin (raylib axes, y up).</summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     /// <summary>Frames a solid must stay unchanged before it is baked into the cached batch.</summary>
     private const int SettleFrames = 45;
+    /// <summary>A baked solid that moves again waits twice as long before it is baked once more, up to this: every
+    /// such move costs the still layer a redraw, and a customer who stands, steps up and stands again should not.</summary>
+    private const int MaxSettleFrames = 1200;
     /// <summary>Frames between rebuilds of the cached batch, so that settling solids cost a rebuild at most this often.</summary>
     private const int RebuildInterval = 60;
+    /// <summary>A few settled solids (a restocked crate) wait this long to be baked in: every rebuild redraws the
+    /// cached still layer, which costs more than drawing them with the moving ones meanwhile.</summary>
+    private const int LateRebuildInterval = 600;
+    /// <summary>Settled vertices worth a rebuild at the shorter interval (a yard that has just come in).</summary>
+    private const int WorthRebuilding = 2000;
 
     private readonly Dictionary<ShapeKind, UnitMesh> _units = new();
     /// <summary>Spheres from fine to coarse, and the smallest on-screen radius (pixels) each is for: a sphere a few
@@ -36,9 +46,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly int _lightLoc, _viewLoc;
     private readonly List<MeshShape> _shapes = new();
     private readonly List<MeshShape> _groundShapes = new();
-    private readonly List<(Vector3 centre, Vector2 size)> _shadows = new();
+    private readonly List<(MeshShape shape, Vector3 centre, Vector2 size)> _shadows = new();
+    /// <summary>The shadows of baked solids this frame and as last drawn into <see cref="_stillShadows"/>.</summary>
+    private List<(Vector3 centre, Vector2 size)> _stillShadowsNow = new(), _stillShadowsDrawn = new();
 
-    private readonly ShapeBatch _ground = new(), _shadowBatch = new(), _settled = new(), _moving = new(), _seeThrough = new(), _outline = new();
+    private readonly ShapeBatch _ground = new(), _movingGround = new(), _stillShadows = new(), _shadowBatch = new(), _settled = new(), _moving = new(), _seeThrough = new(), _outline = new();
+    private readonly LayerCache _cache;
     /// <summary>Solids of figures whose outline shows now, with its grey level.</summary>
     private readonly List<(MeshShape shape, float level)> _outlined = new();
     /// <summary>How far an outline stands out round each solid, in world units.</summary>
@@ -52,19 +65,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public bool unlit;
         public UnitMesh unit;
         public int stableFrames;
+        public int settleFrames = SettleFrames;
         public int seenFrame;
+        public int outlinedFrame = int.MinValue / 2;
         public bool baked;
         public (int chunk, int start, int count) place;
     }
 
     private readonly Dictionary<MeshShape, ShapeState> _states = new();
-    private readonly List<(MeshShape shape, Matrix4x4 world, Raylib_cs.Color colour, bool unlit, UnitMesh unit)> _groundLast = new();
+    private readonly Dictionary<MeshShape, ShapeState> _groundStates = new();
+    /// <summary>The ground pieces baked into <see cref="_ground"/>, in their order.</summary>
+    private readonly List<MeshShape> _groundOrder = new();
     private bool _groundBuilt;
+    private int _lastGroundRebuild = -RebuildInterval;
     private readonly List<MeshShape> _gone = new();
     private int _frame, _lastRebuild = -RebuildInterval, _collapsedVertices;
 
-    public WorldRenderer()
+    /// <param name="pCacheStill">Whether the still layer may be drawn once and copied (see <see cref="LayerCache"/>):
+    /// not while multisampling is on, as the copy would lose its smoothed edges.</param>
+    public WorldRenderer(bool pCacheStill)
     {
+        if (pCacheStill) _cache = new LayerCache();
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
@@ -120,35 +141,78 @@ internal sealed unsafe class WorldRenderer : IDisposable
         FillBatches();
 
         var cam = MakeCamera(pCamera);
-        Raylib.BeginMode3D(cam);
         var light = CoordinateMap.ToRaylib(Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.6f)));
         Raylib.SetShaderValue(_shader, _lightLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _viewLoc, cam.Position, ShaderUniformDataType.Vec3);
 
+        bool copied = false;
+        if (_cache is { usable: true })
+        {
+            var key = new LayerCache.Key
+            {
+                camera = cam,
+                width = Raylib.GetRenderWidth(),
+                height = Raylib.GetRenderHeight(),
+                background = ToRaylib(pCamera.backgroundColor),
+                groundVersion = _ground.version,
+                shadowVersion = _stillShadows.version,
+                settledVersion = _settled.version,
+            };
+            copied = _cache.Shows(key);
+            if (!copied && _cache.BeginRedraw(key))
+            {
+                Raylib.BeginMode3D(cam);
+                DrawStill();
+                Raylib.EndMode3D();
+                _cache.EndRedraw();
+                copied = true;
+            }
+            copied = copied && _cache.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        Raylib.BeginMode3D(cam);
+        if (!copied) DrawStill();
+        // Moving ground and the shadows of moving things go over the still layer, tested against its depth so that a
+        // solid standing in front hides them, and writing none: they lie on the ground.
         Rlgl.DisableBackfaceCulling();
-        // The ground lies behind everything standing on it, whatever the standing objects' sorting depths.
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
-        _ground.Draw(_material);
+        _movingGround.Draw(_material);
         _shadowBatch.Draw(_material);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         // Opaque solids first, then the see-through ones, so that blending finds what lies behind. Every solid is
         // closed, so the back faces of opaque ones are hidden anyway; see-through ones show theirs.
         Rlgl.EnableBackfaceCulling();
-        // The outline shell first and without depth: the figure's own solids then cover its inside, leaving the rim.
-        Rlgl.DisableDepthMask();
+        // The outline shell first and without depth: the figure's own solids (never baked while outlined) then cover
+        // its inside, leaving the rim.
         _outline.Draw(_material);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _settled.Draw(_material);
         _moving.Draw(_material);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _seeThrough.Draw(_material);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>How often the still layer has been drawn into its cache, or -1 when it is drawn every frame.</summary>
+    public int stillRedraws => _cache is { usable: true } ? _cache.redraws : -1;
+
+    /// <summary>The ground, the shadows of still things and the baked solids: the part that may be cached.</summary>
+    private void DrawStill()
+    {
+        Rlgl.DisableBackfaceCulling();
+        // The ground lies behind everything standing on it, whatever the standing objects' sorting depths.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        _ground.Draw(_material);
+        _stillShadows.Draw(_material);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _settled.Draw(_material);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Solids in raylib's space: the unit mesh sized and offset, into the world, then mirrored.</summary>
@@ -187,19 +251,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         FillGround();
 
-        _shadowBatch.Clear();
-        foreach (var (centre, size) in _shadows)
-        {
-            // The flat disc stands for a thin cylinder whose two faces both darkened the ground.
-            float alpha = 0.2f * centre.Z;
-            var colour = ToRaylib(new EngineColor(0.16f, 0.1f, 0.04f, 1f - (1f - alpha) * (1f - alpha)));
-            // The disc lies in raylib's XZ plane; stand it in the scene's XY ground.
-            var m = Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(CoordinateMap.ToRaylib(new Vector3(centre.X, centre.Y, 0f)));
-            _shadowBatch.Add(_disc, m, colour, true);
-        }
-
         // Which solids changed since the last frame; the baked ones that did leave the cached batch.
-        bool settledWaiting = false;
         foreach (var s in _shapes)
         {
             var world = WorldOf(s);
@@ -217,11 +269,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 state.unlit = s.unlit;
                 state.unit = unit;
                 state.stableFrames = 0;
+                if (state.baked) state.settleFrames = Math.Min(MaxSettleFrames, state.settleFrames * 2);
                 Unbake(state);
             }
             else state.stableFrames++;
             state.seenFrame = _frame;
-            if (!state.baked && state.stableFrames >= SettleFrames && colour.A == 255) settledWaiting = true;
+        }
+        // An outlined solid is drawn after its shell, so it is kept out of the baked batch while the pulse lasts.
+        foreach (var (shape, _) in _outlined)
+        {
+            var state = _states[shape];
+            state.outlinedFrame = _frame;
+            Unbake(state);
+        }
+        int settledWaiting = 0;
+        foreach (var s in _shapes)
+        {
+            var state = _states[s];
+            if (!state.baked && Bakeable(state)) settledWaiting += state.unit.positions.Length;
         }
         _gone.Clear();
         foreach (var (shape, state) in _states)
@@ -233,7 +298,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var shape in _gone) _states.Remove(shape);
 
         bool patchedTooMuch = _collapsedVertices > 4096 && _collapsedVertices > _settled.vertexCount / 4;
-        if ((settledWaiting || patchedTooMuch) && _frame - _lastRebuild >= RebuildInterval) Rebake();
+        if (TimeToRebuild(settledWaiting, patchedTooMuch, _lastRebuild, _settled.vertexCount == 0)) Rebake();
+
+        FillShadows();
 
         _moving.Clear();
         _seeThrough.Clear();
@@ -246,30 +313,124 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The ground is drawn in order without a depth test, so it is one batch kept as long as every piece is
-    /// where and as it was, and made again when one changes.</summary>
-    private void FillGround()
+    /// <param name="pEmpty">Whether nothing is baked yet (a scene has just come in): then any settled piece is worth it.</param>
+    private bool TimeToRebuild(int pWaitingVertices, bool pMust, int pLast, bool pEmpty)
     {
-        bool same = _groundLast.Count == _groundShapes.Count;
-        for (int i = 0; i < _groundShapes.Count; i++)
-        {
-            var s = _groundShapes[i];
-            var world = WorldOf(s);
-            var piece = (s, world, ToRaylib(s.color), s.unlit, UnitFor(s, world));
-            if (same && !SamePiece(_groundLast[i], piece)) same = false;
-            if (i < _groundLast.Count) _groundLast[i] = piece;
-            else _groundLast.Add(piece);
-        }
-        if (_groundLast.Count > _groundShapes.Count) _groundLast.RemoveRange(_groundShapes.Count, _groundLast.Count - _groundShapes.Count);
-        if (same && _groundBuilt) return;
-        _ground.Clear();
-        foreach (var (_, world, colour, unlit, unit) in _groundLast) _ground.Add(unit, world, colour, unlit);
-        _groundBuilt = true;
+        int since = _frame - pLast;
+        if (pMust || pWaitingVertices >= WorthRebuilding || (pEmpty && pWaitingVertices > 0)) return since >= RebuildInterval;
+        return pWaitingVertices > 0 && since >= LateRebuildInterval;
     }
 
-    private static bool SamePiece((MeshShape shape, Matrix4x4 world, Raylib_cs.Color colour, bool unlit, UnitMesh unit) a,
-        (MeshShape shape, Matrix4x4 world, Raylib_cs.Color colour, bool unlit, UnitMesh unit) b) =>
-        a.shape == b.shape && a.world == b.world && Same(a.colour, b.colour) && a.unlit == b.unlit && a.unit == b.unit;
+    private bool Bakeable(ShapeState pState) =>
+        pState.stableFrames >= pState.settleFrames && pState.colour.A == 255 && _frame - pState.outlinedFrame > SettleFrames;
+
+    /// <summary>Shadows of baked solids belong to the still layer and are remade only when they differ; the others
+    /// are remade every frame.</summary>
+    private void FillShadows()
+    {
+        _shadowBatch.Clear();
+        _stillShadowsNow.Clear();
+        foreach (var (shape, centre, size) in _shadows)
+        {
+            if (_states.TryGetValue(shape, out var state) && state.baked) _stillShadowsNow.Add((centre, size));
+            else AddShadowDisc(_shadowBatch, centre, size);
+        }
+        bool same = _stillShadowsNow.Count == _stillShadowsDrawn.Count;
+        for (int i = 0; same && i < _stillShadowsNow.Count; i++) same = _stillShadowsNow[i] == _stillShadowsDrawn[i];
+        if (same) return;
+        (_stillShadowsNow, _stillShadowsDrawn) = (_stillShadowsDrawn, _stillShadowsNow);
+        _stillShadows.Clear();
+        foreach (var (centre, size) in _stillShadowsDrawn) AddShadowDisc(_stillShadows, centre, size);
+    }
+
+    private void AddShadowDisc(ShapeBatch pBatch, Vector3 pCentre, Vector2 pSize)
+    {
+        // The flat disc stands for a thin cylinder whose two faces both darkened the ground.
+        float alpha = 0.2f * pCentre.Z;
+        var colour = ToRaylib(new EngineColor(0.16f, 0.1f, 0.04f, 1f - (1f - alpha) * (1f - alpha)));
+        // The disc lies in raylib's XZ plane; stand it in the scene's XY ground.
+        var m = Matrix4x4.CreateScale(pSize.X, 1f, pSize.Y) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(CoordinateMap.ToRaylib(new Vector3(pCentre.X, pCentre.Y, 0f)));
+        pBatch.Add(_disc, m, colour, true);
+    }
+
+    /// <summary>The ground is drawn in order without a depth test. Pieces that have stayed as they are for a while
+    /// make one batch of the still layer, remade when one of them changes or goes, and now and then to take in newly
+    /// settled ones (as the solids are); the others (a ring pulsing under a figure) are drawn each frame over the
+    /// still layer, depth-tested like the shadows of moving things.</summary>
+    private void FillGround()
+    {
+        bool must = !_groundBuilt;
+        int waiting = 0;
+        foreach (var s in _groundShapes)
+        {
+            var world = WorldOf(s);
+            var colour = ToRaylib(s.color);
+            var unit = UnitFor(s, world);
+            if (!_groundStates.TryGetValue(s, out var g))
+            {
+                g = new ShapeState { world = world, colour = colour, unlit = s.unlit, unit = unit };
+                _groundStates[s] = g;
+            }
+            else if (g.world != world || !Same(g.colour, colour) || g.unlit != s.unlit || g.unit != unit)
+            {
+                g.world = world;
+                g.colour = colour;
+                g.unlit = s.unlit;
+                g.unit = unit;
+                g.stableFrames = 0;
+                if (g.baked) must = true;
+                g.baked = false;
+            }
+            else g.stableFrames++;
+            g.seenFrame = _frame;
+            if (!g.baked && g.stableFrames >= SettleFrames) waiting += unit.positions.Length;
+        }
+        _gone.Clear();
+        foreach (var (shape, g) in _groundStates)
+        {
+            if (g.seenFrame == _frame) continue;
+            _gone.Add(shape);
+            must |= g.baked;
+        }
+        foreach (var shape in _gone) _groundStates.Remove(shape);
+        // Pieces kept in order must also be drawn in it: one that has come before a baked one is a change of order.
+        if (!must && _groundShapes.Count > 0) must = OrderChanged();
+
+        if (must || TimeToRebuild(waiting, false, _lastGroundRebuild, _ground.vertexCount == 0))
+        {
+            _ground.Clear();
+            _lastGroundRebuild = _frame;
+            _groundBuilt = true;
+            foreach (var s in _groundShapes)
+            {
+                var g = _groundStates[s];
+                g.baked = g.stableFrames >= SettleFrames;
+                if (g.baked) _ground.Add(g.unit, g.world, g.colour, g.unlit);
+            }
+            _groundOrder.Clear();
+            foreach (var s in _groundShapes)
+                if (_groundStates[s].baked) _groundOrder.Add(s);
+        }
+        _movingGround.Clear();
+        foreach (var s in _groundShapes)
+        {
+            var g = _groundStates[s];
+            if (!g.baked) _movingGround.Add(g.unit, g.world, g.colour, g.unlit);
+        }
+    }
+
+    /// <summary>Whether the baked ground pieces now come in another order than they were baked in.</summary>
+    private bool OrderChanged()
+    {
+        int at = 0;
+        foreach (var s in _groundShapes)
+        {
+            if (!_groundStates[s].baked) continue;
+            if (at >= _groundOrder.Count || _groundOrder[at] != s) return true;
+            at++;
+        }
+        return at != _groundOrder.Count;
+    }
 
     private static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
@@ -290,7 +451,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var s in _shapes)
         {
             var state = _states[s];
-            state.baked = state.stableFrames >= SettleFrames && state.colour.A == 255;
+            state.baked = Bakeable(state);
             if (state.baked) state.place = _settled.Add(state.unit, state.world, state.colour, state.unlit);
         }
     }
@@ -344,7 +505,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (height > 5f) return;
         float fade = Math.Clamp(1f - height / 5f, 0.25f, 1f);
         var footprint = new Vector2(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Z * scale.Z) * 0.6f) * (0.75f + 0.35f * fade);
-        _shadows.Add((new Vector3(centre.X + height * 0.12f, foot.Y - 0.05f, fade), footprint));
+        _shadows.Add((s, new Vector3(centre.X + height * 0.12f, foot.Y - 0.05f, fade), footprint));
     }
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) =>
@@ -354,11 +515,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _ground.Dispose();
+        _movingGround.Dispose();
         _shadowBatch.Dispose();
+        _stillShadows.Dispose();
         _settled.Dispose();
         _moving.Dispose();
         _seeThrough.Dispose();
         _outline.Dispose();
+        _cache?.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

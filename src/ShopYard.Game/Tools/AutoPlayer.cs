@@ -77,9 +77,73 @@ public class AutoPlayer : Component
         public float slack;
         public bool late;
         public float firstStep;
-        public string why;
+        public Why why;
         /// <summary>The visit itself serves a wish (and so resets the clock).</summary>
         public bool servesNow;
+    }
+
+    /// <summary>Why a tap is made, put into words only when the tap is: the planning weighs many errands a second and
+    /// taps one of them now and then. The template's {s} is the name, {x} and {y} the numbers.</summary>
+    private readonly struct Why
+    {
+        private readonly string _template, _name, _tail;
+        private readonly int _x, _y, _tailNumber;
+        private readonly bool _hasTailNumber;
+
+        public Why(string pTemplate, string pName = null, int pX = 0, int pY = 0)
+        {
+            _template = pTemplate;
+            _name = pName;
+            _x = pX;
+            _y = pY;
+            _tail = null;
+            _tailNumber = 0;
+            _hasTailNumber = false;
+        }
+
+        private Why(in Why pWhy, string pTail, bool pHasNumber, int pNumber)
+        {
+            this = pWhy;
+            _tail = pTail;
+            _hasTailNumber = pHasNumber;
+            _tailNumber = pNumber;
+        }
+
+        /// <summary>The same reason with words (and a number) after it.</summary>
+        public Why Then(string pTail) => new(this, pTail, false, 0);
+        public Why Then(string pTail, int pNumber) => new(this, pTail, true, pNumber);
+
+        public static implicit operator Why(string pText) => new(pText?.Replace("{", "{{"));
+
+        public override string ToString()
+        {
+            var text = new System.Text.StringBuilder();
+            var t = _template ?? "";
+            for (int i = 0; i < t.Length; i++)
+            {
+                if (t[i] == '{' && i + 1 < t.Length)
+                {
+                    char key = t[i + 1];
+                    if (key == '{')
+                    {
+                        text.Append('{');
+                        i++;
+                        continue;
+                    }
+                    if (i + 2 < t.Length && t[i + 2] == '}' && key is 's' or 'x' or 'y')
+                    {
+                        if (key == 's') text.Append(_name);
+                        else text.Append((key == 'x' ? _x : _y).ToString());
+                        i += 2;
+                        continue;
+                    }
+                }
+                text.Append(t[i]);
+            }
+            text.Append(_tail);
+            if (_hasTailNumber) text.Append(_tailNumber.ToString());
+            return text.ToString();
+        }
     }
 
     /// <summary>Adds a player to the active scene; the scene's end takes it away.</summary>
@@ -277,9 +341,14 @@ public class AutoPlayer : Component
             if (TapOn(buy, h => h == buy, "buy a level of skill " + id)) return true;
             _pendingBuy = -1;
         }
-        var close = shop.closeButton;
-        if (close != null && close.activeInHierarchy) TapOn(close, h => h == close, "close the upgrades");
+        TapClose(shop.closeButton);
         return true;
+    }
+
+    // Its own method: a lambda over a local of the caller would make the caller allocate on every call, open or not.
+    private void TapClose(GameObject pClose)
+    {
+        if (pClose != null && pClose.activeInHierarchy) TapOn(pClose, h => h == pClose, "close the upgrades");
     }
 
     // ---- what the shop looks like ----
@@ -357,7 +426,7 @@ public class AutoPlayer : Component
         PlanJobs(pManager, pInventory);
         _jobs.Sort(Compare);
         foreach (var job in _jobs)
-            if (job.servesNow && TapStation(job.station, job.why + " (the store closes soon)")) return true;
+            if (job.servesNow && TapStation(job.station, job.why.Then(" (the store closes soon)"))) return true;
         return false;
     }
 
@@ -402,21 +471,21 @@ public class AutoPlayer : Component
             var name = c.gameObject.name;
             if (c.currentAction.action == SEGMENTACTION.NEEDSERVICE)
             {
-                if (offer.servesWaiting) AddJob(at, here, deadline, "serve " + name + " waiting at " + at.id, pServesNow: true);
+                if (offer.servesWaiting) AddJob(at, here, deadline, new Why("serve {s} waiting at {x}", name, at.id), pServesNow: true);
                 continue;
             }
             int product = c.currentAction.actionValue;
             if (offer.handsToFirstInLine)
             {
                 if (at.actionPointCustomers.Count > 0 && at.actionPointCustomers[0] == c)
-                    AddJob(at, here, deadline, "hand " + name + " product " + product + " at counter " + at.id, pServesNow: true);
+                    AddJob(at, here, deadline, new Why("hand {s} product {x} at counter {y}", name, product, at.id), pServesNow: true);
                 continue;
             }
             if (!offer.servesWaiting) continue;
             if (_spare.TryGetValue(product, out int carried) && carried > 0)
             {
                 _spare[product] = carried - 1;
-                AddJob(at, here, deadline, "bring " + name + " product " + product + " at " + at.id, pServesNow: true);
+                AddJob(at, here, deadline, new Why("bring {s} product {x} at {y}", name, product, at.id), pServesNow: true);
                 continue;
             }
             PlanFetch(product, at, here, deadline, name, pInventory);
@@ -431,7 +500,6 @@ public class AutoPlayer : Component
     private void PlanFetch(int pProduct, ActionPointBase pDeliverAt, Vector3 pHere, float pDeadline, string pName, InventoryManager pInventory)
     {
         bool full = pInventory.IsInventoryFull();
-        var why = "fetch product " + pProduct + " for " + pName;
         var bench = ActionPointManager.instance.GetCombineActionPointByProductID(pProduct);
         if (bench != null && Usable(bench))
         {
@@ -446,12 +514,12 @@ public class AutoPlayer : Component
             if (!offer.produces)
             {
                 if (!offer.inStock) PlanRestock(s, pHere, pDeliverAt, pDeadline, pName);
-                else AddJob(s, pHere, pDeadline, why + " from " + s.id, 0f, pDeliverAt, null, full);
+                else AddJob(s, pHere, pDeadline, new Why("fetch product {x} for {s} from {y}", pName, pProduct, s.id), 0f, pDeliverAt, null, full);
             }
             else if (offer.inStock)
-                AddJob(s, pHere, pDeadline, why + " from machine " + s.id, 0f, pDeliverAt, null, full);
+                AddJob(s, pHere, pDeadline, new Why("fetch product {x} for {s} from machine {y}", pName, pProduct, s.id), 0f, pDeliverAt, null, full);
             else if (offer.producing < offer.maxProducing && offer.producing == 0)
-                AddJob(s, pHere, pDeadline, "start machine " + s.id + " for " + pName, offer.productionSeconds, s, pDeliverAt);
+                AddJob(s, pHere, pDeadline, new Why("start machine {x} for {s}", pName, s.id), offer.productionSeconds, s, pDeliverAt);
         }
     }
 
@@ -475,7 +543,7 @@ public class AutoPlayer : Component
                 if (list[i].productID != recipe.products[i - 1].productID) return;
             var next = recipe.products[list.Count - 1];
             if (next == null || !Usable(next) || pBench.IsLimited(next)) return;
-            AddJob(next, pHere, pDeadline, "add ingredient " + next.productID + " at " + next.id + " to the bench for " + pName);
+            AddJob(next, pHere, pDeadline, new Why("add ingredient {x} at {y} to the bench for {s}", pName, next.productID, next.id));
             var job = _jobs[^1];
             job.late = false;
             job.slack = -NoDeadline;
@@ -488,7 +556,7 @@ public class AutoPlayer : Component
             if (ingredient == null || !Usable(ingredient) || pBench.IsLimited(ingredient)) return;
         var first = recipe.products.Count > 0 ? recipe.products[0] : null;
         var last = recipe.products.Count > 0 ? recipe.products[^1] : null;
-        AddJob(pBench, pHere, pDeadline, "start product " + pProduct + " at the bench " + pBench.id + " for " + pName, 0f, first, last, pFull);
+        AddJob(pBench, pHere, pDeadline, new Why("start product {x} at the bench {y} for {s}", pName, pProduct, pBench.id), 0f, first, last, pFull);
     }
 
     private void PlanRestock(ActionPointBase pShelf, Vector3 pHere, ActionPointBase pDeliverAt, float pDeadline, string pName)
@@ -499,9 +567,9 @@ public class AutoPlayer : Component
             var offer = s.GetPlayerOffer();
             if (offer.restocks == null || offer.restocks != pShelf || offer.restocks.IsFullWithIncoming) continue;
             if (!offer.produces)
-                AddJob(s, pHere, pDeadline, "refill shelf " + pShelf.id + " from " + s.id + " (" + pName + ")", 0f, pShelf, pDeliverAt);
+                AddJob(s, pHere, pDeadline, new Why("refill shelf {x} from {y} ({s})", pName, pShelf.id, s.id), 0f, pShelf, pDeliverAt);
             else if (offer.producing == 0 && offer.producing < offer.maxProducing)
-                AddJob(s, pHere, pDeadline, "start machine " + s.id + " for shelf " + pShelf.id + " (" + pName + ")", offer.productionSeconds, pShelf, pDeliverAt);
+                AddJob(s, pHere, pDeadline, new Why("start machine {x} for shelf {y} ({s})", pName, s.id, pShelf.id), offer.productionSeconds, pShelf, pDeliverAt);
         }
     }
 
@@ -523,7 +591,7 @@ public class AutoPlayer : Component
         if (ClockShort() && !lineFull) deadline = NoDeadline * 0.5f;
         // Once the store's last quarter-minute runs, only someone leaving lets the last customers in before it closes.
         bool lastCall = keepsOthersOut && GameController.HasInstance && GameController.instance.timeLeftTrigger;
-        AddJob(cashier, pHere, deadline, "cash out " + first.gameObject.name + (lastCall ? " (others wait to come in)" : ""), pFirstOfAll: lastCall);
+        AddJob(cashier, pHere, deadline, new Why(lastCall ? "cash out {s} (others wait to come in)" : "cash out {s}", first.gameObject.name), pFirstOfAll: lastCall);
     }
 
     /// <summary>Between customers: empty or short shelves are restocked and machines started, so that later wishes
@@ -538,17 +606,17 @@ public class AutoPlayer : Component
             if (offer.produces && shelf != null)
             {
                 if (!Usable(shelf) || offer.producing >= offer.maxProducing || shelf.IsFullWithIncoming) continue;
-                AddJob(s, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.8f, "start machine " + s.id + " for shelf " + shelf.id);
+                AddJob(s, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.8f, new Why("start machine {x} for shelf {y}", null, s.id, shelf.id));
             }
             else if (offer.produces)
             {
                 if (!offer.inStock && offer.producing == 0)
-                    AddJob(s, pHere, NoDeadline * 0.9f, "start machine " + s.id + " ahead of time");
+                    AddJob(s, pHere, NoDeadline * 0.9f, new Why("start machine {x} ahead of time", null, s.id));
             }
             else if (shelf != null)
             {
                 if (!Usable(shelf) || shelf.IsFullWithIncoming) continue;
-                AddJob(s, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.85f, "refill shelf " + shelf.id + " from " + s.id);
+                AddJob(s, pHere, shelf.currentProductCount == 0 ? NoDeadline * 0.6f : NoDeadline * 0.85f, new Why("refill shelf {x} from {y}", null, shelf.id, s.id));
             }
         }
     }
@@ -556,15 +624,16 @@ public class AutoPlayer : Component
     /// <summary>An errand that starts with a visit to <paramref name="pFirst"/>, may wait for a machine, and goes on
     /// to <paramref name="pThen"/> and <paramref name="pFinally"/>: its walks, visits and waits make its time, and the
     /// customer's deadline less that time is its slack.</summary>
-    private void AddJob(ActionPointBase pFirst, Vector3 pHere, float pDeadline, string pWhy, float pWait = 0f,
+    private void AddJob(ActionPointBase pFirst, Vector3 pHere, float pDeadline, Why pWhy, float pWait = 0f,
         ActionPointBase pThen = null, ActionPointBase pFinally = null, bool pMakeRoom = false, bool pServesNow = false,
         bool pFirstOfAll = false)
     {
         var at = StandPosition(pFirst);
         float first = WalkSeconds(pHere, at) + VisitSeconds;
         float total = first + pWait;
-        foreach (var next in new[] { pThen, pFinally })
+        for (int i = 0; i < 2; i++)
         {
+            var next = i == 0 ? pThen : pFinally;
             if (next == null || !Usable(next)) continue;
             var to = StandPosition(next);
             total += WalkSeconds(at, to) + VisitSeconds;
@@ -584,13 +653,16 @@ public class AutoPlayer : Component
 
     // ---- taps ----
 
-    private bool TapStation(ActionPointBase pStation, string pWhy)
+    private bool TapStation(ActionPointBase pStation, Why pWhy)
     {
         var button = FindButton(StationButtons(), ButtonAnchor(pStation));
-        if (button == null) return false;
-        // A customer standing in front of its own station is as good a place to tap: its tap counts for its station.
-        return TapOn(button.gameObject, h => h == button.gameObject || CountsForStation(h, pStation), pWhy);
+        return button != null && TapButton(button.gameObject, pStation, pWhy);
     }
+
+    // Apart from the look-up: its lambda would make every look-up allocate, found or not.
+    private bool TapButton(GameObject pButton, ActionPointBase pStation, Why pWhy)
+        // A customer standing in front of its own station is as good a place to tap: its tap counts for its station.
+        => TapOn(pButton, h => h == pButton || CountsForStation(h, pStation), pWhy);
 
     private bool TapCustomer(CustomerController pCustomer, string pWhy)
     {
@@ -603,7 +675,7 @@ public class AutoPlayer : Component
     }
 
     /// <summary>Throws away the carried product that no customer here wants, so that a fetch finds a free slot.</summary>
-    private bool TrashUnneeded(InventoryManager pInventory, string pWhy)
+    private bool TrashUnneeded(InventoryManager pInventory, Why pWhy)
     {
         int usable = Math.Min(pInventory._inventorySize, pInventory.allInventoryItems.Count);
         for (int i = usable - 1; i >= 0; i--)
@@ -613,14 +685,16 @@ public class AutoPlayer : Component
             if (!_spare.TryGetValue(slot.id, out int spare) || spare <= 0) continue;
             if (Tweens.IsTweening(slot.gameObject)) return false;
             _spare[slot.id] = spare - 1;
-            return TapOn(slot.gameObject, h => h == slot.gameObject, pWhy + ": throw away product " + slot.id);
+            return TapSlot(slot.gameObject, pWhy.Then(": throw away product ", slot.id));
         }
         return false;
     }
 
+    private bool TapSlot(GameObject pSlot, Why pWhy) => TapOn(pSlot, h => h == pSlot, pWhy);
+
     /// <summary>Finds a point of the element where a tap reaches what <paramref name="pAccept"/> wants (the middle
     /// first, then a grid over it, as a person taps round what covers a button) and schedules the press there.</summary>
-    private bool TapOn(GameObject pElement, Func<GameObject, bool> pAccept, string pWhy)
+    private bool TapOn(GameObject pElement, Func<GameObject, bool> pAccept, Why pWhy)
     {
         var rect = pElement.GetComponent<UiRect>();
         var canvas = rect != null ? rect.canvas : null;
@@ -636,8 +710,9 @@ public class AutoPlayer : Component
             _point = screen;
             _phase = Phase.Press;
             tapCount++;
-            lastTap = pWhy;
-            if (logTaps) DebugLog.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"AutoPlayer {Time.time:0.0}s: {pWhy}"));
+            var why = pWhy.ToString();
+            lastTap = why;
+            if (logTaps) DebugLog.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"AutoPlayer {Time.time:0.0}s: {why}"));
             return true;
         }
         return false;

@@ -39,4 +39,24 @@ public class AutoplayLevelTests : EngineTest
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("level 999", line);
     }
+    [Fact]
+    public void Every_tap_of_a_played_level_is_logged_as_a_whole_sentence()
+    {
+        AutoplayRun.UseFreshSave(false);
+        var taps = new List<string>();
+        DebugLog.lineWritten += (_, line) =>
+        {
+            if (line.StartsWith("AutoPlayer ", StringComparison.Ordinal)) taps.Add(line);
+        };
+
+        var result = AutoplayRun.Play(3, new HeadlessHost(), AutoplayRun.DefaultTimeLimitSeconds, p => p.logTaps = true);
+
+        Assert.True(result.ended, result.failure);
+        Assert.Equal(result.taps, taps.Count);
+        foreach (var tap in taps) Assert.DoesNotContain("{", tap);
+        // The planned errands name the customer, the products and the stations by their numbers.
+        Assert.Contains(taps, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"s: fetch product \d+ for Customer\w+ from \d+$"));
+        Assert.Contains(taps, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"s: bring Customer\w+ product \d+ at \d+$"));
+        Assert.Contains(taps, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"s: cash out Customer\w+"));
+    }
 }

@@ -14,9 +14,16 @@ public class TextParticleBackground : Component
     private Vector2 RenderedTextSize()
     {
         if (text == null) return Vector2.Zero;
-        int longest = 0;
-        foreach (var line in text.text.Split('\n')) longest = Math.Max(longest, line.Length);
-        int lines = Math.Max(1, text.text.Split('\n').Length);
+        // Counted in place: this runs every frame while the message fades in.
+        var all = (text.text ?? "").AsSpan();
+        int longest = 0, lines = 1, start = 0;
+        for (int i = 0; i <= all.Length; i++)
+        {
+            if (i < all.Length && all[i] != '\n') continue;
+            longest = Math.Max(longest, i - start);
+            if (i < all.Length) lines++;
+            start = i + 1;
+        }
         return new Vector2(longest * text.fontSize * 0.55f, lines * text.fontSize * 1.2f);
     }
 

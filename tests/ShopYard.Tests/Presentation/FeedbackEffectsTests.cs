@@ -162,4 +162,31 @@ public class FeedbackEffectsTests : EngineTest
         Assert.InRange(spin.transform.localEulerAngles.Z, 85f, 95f);
         Assert.InRange(drift.transform.position.X, 1.9f, 2.1f);
     }
+    [Theory]
+    // text, longest line in characters, lines
+    [InlineData("", 0, 1)]
+    [InlineData("Great!", 6, 1)]
+    [InlineData("Level\ncomplete", 8, 2)]
+    [InlineData("Two\n", 3, 2)]
+    [InlineData("\nthree lines\nhere", 11, 3)]
+    public void The_sparkles_behind_a_headline_cover_its_longest_line_and_all_its_lines(string pText, int pLongest, int pLines)
+    {
+        var go = new GameObject("Headline");
+        var headline = go.AddComponent<TextParticleBackground>();
+        headline.text = new GameObject("Text", go.transform).AddComponent<UiText>();
+        headline.ps = new GameObject("Sparkles", go.transform).AddComponent<UiParticles>();
+        headline.scale = 2f;
+        headline.text.fontSize = 40f;
+        headline.text.text = pText;
+
+        headline.SetParticleSize();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        headline.SetParticleSize();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(pLongest * 40f * 0.55f / 100f * 2f, headline.ps.shapeScale.X, 4);
+        Assert.Equal(pLines * 40f * 1.2f / 100f * 2f, headline.ps.shapeScale.Y, 4);
+        // It runs every frame of the fade-in.
+        Assert.Equal(0, allocated);
+    }
 }

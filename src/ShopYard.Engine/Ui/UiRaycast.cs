@@ -60,14 +60,23 @@ internal static class UiRaycast
             pOrigin = Vector3.Transform(pOrigin - t.localPosition, undo) / s;
             pDirection = Vector3.Transform(pDirection, undo) / s;
         }
-        var group = go.GetComponent<CanvasGroup>();
+        // One pass over the components for both look-ups: this runs for every element of every canvas.
+        CanvasGroup group = null;
+        UiRect rect = null;
+        var components = go.components;
+        for (int i = 0; i < components.Count && (group == null || rect == null); i++)
+        {
+            var c = components[i];
+            if (c.destroyed) continue;
+            if (group == null && c is CanvasGroup g) group = g;
+            else if (rect == null && c is UiRect r) rect = r;
+        }
         if (group != null && group.enabled)
         {
             if (!group.blocksRaycasts) return null;
             pAlpha *= group.alpha;
             if (pAlpha <= Invisible) return null;
         }
-        var rect = go.GetComponent<UiRect>();
         var size = rect != null ? pParentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta : Vector2.Zero;
         var children = t.children;
         for (int i = children.Count - 1; i >= 0; i--)

@@ -21,9 +21,18 @@ public class CustomerBubbleLayout : Component
     private readonly List<UiBox> _heads = new();
     private readonly List<UiBox> _station = new();
     private readonly List<StationSprite> _sprites = new();
-    private readonly Dictionary<ActionPointBase, StationSprite[]> _stationSprites = new();
+    private readonly Dictionary<ActionPointBase, (StationSprite[] sprites, UiRect[] rects)> _stationSprites = new();
     private readonly List<UiBox> _icons = new();
     private StationSprite[] _allSprites;
+    private UiRect[] _spriteRects;
+
+    /// <summary>The object's rectangle, kept from the last look: components are only ever added after it, and go
+    /// only with their object.</summary>
+    private static UiRect RectOf(GameObject pObject, ref UiRect pKept)
+    {
+        if (pKept != null && pKept.gameObject == pObject && !pKept.gameObject.isDestroyed) return pKept;
+        return pKept = pObject.GetComponent<UiRect>();
+    }
 
     protected override void LateUpdate() => Arrange();
 
@@ -123,11 +132,16 @@ public class CustomerBubbleLayout : Component
     private void CollectIcons()
     {
         _icons.Clear();
-        _allSprites ??= SceneManager.FindObjectsOfType<StationSprite>(true).ToArray();
-        foreach (var s in _allSprites)
+        if (_allSprites == null)
         {
+            _allSprites = SceneManager.FindObjectsOfType<StationSprite>(true).ToArray();
+            _spriteRects = new UiRect[_allSprites.Length];
+        }
+        for (int i = 0; i < _allSprites.Length; i++)
+        {
+            var s = _allSprites[i];
             if (s == null || s.gameObject.isDestroyed || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
-            var rect = s.imageRoot.GetComponent<UiRect>();
+            var rect = RectOf(s.imageRoot, ref _spriteRects[i]);
             if (rect != null) _icons.Add(BoxOf(rect));
         }
     }
@@ -137,17 +151,19 @@ public class CustomerBubbleLayout : Component
     {
         _station.Clear();
         if (pStation == null || pStation.gameObject.isDestroyed) return;
-        if (!_stationSprites.TryGetValue(pStation, out var sprites))
+        if (!_stationSprites.TryGetValue(pStation, out var found))
         {
             _sprites.Clear();
             pStation.gameObject.GetComponentsInChildren(_sprites, true);
-            sprites = _sprites.ToArray();
-            _stationSprites[pStation] = sprites;
+            found = (_sprites.ToArray(), new UiRect[_sprites.Count]);
+            _stationSprites[pStation] = found;
         }
-        foreach (var s in sprites)
+        var (sprites, rects) = found;
+        for (int i = 0; i < sprites.Length; i++)
         {
+            var s = sprites[i];
             if (s == null || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
-            var rect = s.imageRoot.GetComponent<UiRect>();
+            var rect = RectOf(s.imageRoot, ref rects[i]);
             if (rect != null) _station.Add(BoxOf(rect));
         }
     }

@@ -6,7 +6,9 @@ namespace ShopYard.Engine;
 
 /// <summary>With SHOPYARD_BOOT_TRACE=1, one line on stderr per start-up step: milliseconds since the process began,
 /// since the step before, and the step's name. It shows where a short headless run spends its time (runtime start,
-/// content, first frame, play) without a profiler; off, a mark costs one branch.</summary>
+/// content, first frame, play) without a profiler; off, a mark costs one branch. The system keeps a process's start
+/// only to the clock tick (10 ms here), so the first line's time since the start is that coarse; the steps after it
+/// are exact.</summary>
 public static class BootTrace
 {
     public static readonly bool enabled = Environment.GetEnvironmentVariable("SHOPYARD_BOOT_TRACE") == "1";

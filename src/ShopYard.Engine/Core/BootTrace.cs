@@ -15,8 +15,6 @@ public static class BootTrace
 
     private static long _last;
 
-    internal static void ResetStatics() => _last = 0;
-
     /// <summary>Writes the step's line when the trace is on.</summary>
     public static void Mark(string pStep)
     {

@@ -179,6 +179,7 @@ public static class AutoplayRun
             Resources.contentRoot = root;
             DebugLog.echoToConsole = echo;
             UseFreshSave(pSettings.allSkills);
+            BootTrace.Mark("level " + pLevel + ": engine reset, fresh save");
             return PlayRethrowing(pLevel, new HeadlessHost(), pSettings);
         }
         finally

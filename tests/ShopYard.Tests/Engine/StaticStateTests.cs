@@ -20,6 +20,7 @@ public class StaticStateTests : EngineTest
         ["ShopYard.Engine.StaticState._resets"] = "the registry itself",
         ["ShopYard.Engine.StaticState._singletonLookups"] = "the registry itself",
         ["ShopYard.Engine.SceneManager._callbacksByType"] = "which frame callbacks a class overrides; fixed per class",
+        ["ShopYard.Engine.BootTrace._last"] = "the time of the trace's last step: a trace spans the resets between levels",
         ["ShopYard.Engine.Sprite._byName"] = "pictures are interned by name for the process; the renderer keys its textures on them",
         ["ShopYard.Game.Content.BuiltInTexts._english"] = "read once from the program's own resource, which never changes",
         ["ShopYard.Game.Ui.SettingsBuilder.NativeNames"] = "constant table",

@@ -160,10 +160,12 @@ public static class ToolCollection
     public static Vector2 WorldToUIPosition(Vector3 pWorld)
     {
         var camera = ShopYard.Engine.Camera.main;
-        if (camera == null || !ShopYard.Game.Ui.GuiManager.HasInstance || ShopYard.Game.Ui.GuiManager.instance.canvas == null) return Vector2.Zero;
+        if (camera == null || !ShopYard.Game.Ui.GuiManager.HasInstance) return Vector2.Zero;
+        var canvas = ShopYard.Game.Ui.GuiManager.instance.canvas;
+        if (canvas == null) return Vector2.Zero;
         var v = camera.WorldToViewportPoint(pWorld);
         if (v.Z < 0) v = -v;
-        var size = ShopYard.Game.Ui.GuiManager.instance.canvas.size;
+        var size = canvas.size;
         return new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
     }
 

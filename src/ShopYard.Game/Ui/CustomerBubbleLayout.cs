@@ -46,10 +46,6 @@ public class CustomerBubbleLayout : Component
         float perWorld = size.Y / (2f * camera.orthographicSize);
         var screen = new UiBox(-size / 2f, size / 2f);
 
-        _hud.Clear();
-        foreach (var panel in g.allGUIElements)
-            if (panel != null && panel.gameObject.activeInHierarchy) _hud.Add(BoxOf(panel));
-
         _bubbles.Clear();
         var children = g.speechBubblesContainer.transform.children;
         for (int i = 0; i < children.Count; i++)
@@ -62,14 +58,23 @@ public class CustomerBubbleLayout : Component
 
         _heads.Clear();
         foreach (var bubble in _bubbles) _heads.Add(HeadBox(bubble, perWorld));
-        if (_bubbles.Count > 0) CollectIcons();
 
         _placed.Clear();
+        bool gathered = false;
         for (int i = 0; i < _bubbles.Count; i++)
         {
             var bubble = _bubbles[i];
             bool shown = bubble.IsContainerVisible || (bubble.miniClock != null && bubble.miniClock.gameObject.activeSelf);
             if (!shown) continue;
+            // What a bubble keeps clear of is gathered for the first one shown (nothing has moved before it).
+            if (!gathered)
+            {
+                gathered = true;
+                _hud.Clear();
+                foreach (var panel in g.allGUIElements)
+                    if (panel != null && panel.gameObject.activeInHierarchy) _hud.Add(BoxOf(panel));
+                CollectIcons();
+            }
             var customer = bubble._customerController;
             var anchorPoint = ToolCollection.WorldToUIPosition(bubble.anchor.GameAnchorObject.transform.position);
             var head = _heads[i];

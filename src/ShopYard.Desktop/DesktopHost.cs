@@ -19,6 +19,8 @@ public sealed class DesktopHost : IHostDevice
     private UiRenderer _ui;
     private IconPainter _icons;
     private Font _font;
+    /// <summary>The font drawing from the interface atlas, so that the overlay does not switch textures either.</summary>
+    private Font _uiFont;
     private RaylibAudioManager _audio;
     /// <summary>The last windowed size, remembered while fullscreen so the next run opens the window the player had.</summary>
     private WindowSettings _window = WindowSettings.Default;
@@ -55,7 +57,7 @@ public sealed class DesktopHost : IHostDevice
             var font = _font;
             UiText.measure = (text, size) => Raylib.MeasureTextEx(font, text, size, size * 0.02f);
             _icons = new IconPainter();
-            var uiFont = _icons.PaintAll(_font);
+            var uiFont = _uiFont = _icons.PaintAll(_font);
             _world = new WorldRenderer(!smoothed && LayerCache.WantedByDefault());
             _ui = new UiRenderer(uiFont, _icons);
             UpdateScreenSize();
@@ -117,7 +119,7 @@ public sealed class DesktopHost : IHostDevice
         Raylib.ClearBackground(cam != null ? WorldRenderer.ToRaylib(cam.backgroundColor) : new Raylib_cs.Color(140, 200, 110, 255));
         if (cam != null) _world.Draw(cam);
         _ui.Draw();
-        _perf.DrawOverlay(_font, Raylib.GetScreenHeight());
+        _perf.DrawOverlay(_uiFont, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         _perf.EndDraw();
         // Read the frame before it is presented: after the swap the back buffer holds nothing reliable.

@@ -7,7 +7,7 @@ namespace ShopYard.Desktop.Rendering;
 /// <summary>Interface texts broken into lines and runs (plain text as zero-terminated UTF-8, "&lt;sprite=N&gt;" icons)
 /// and measured once, then drawn frame after frame without splitting, joining or measuring strings again. Widths
 /// are kept per pixel of font size (raylib's measures grow linearly with it), so a text that only scales, as in a
-/// pop-in, keeps its layout; a layout is made again when the text, the wrap width per font pixel or the font change.</summary>
+/// pop-in, keeps its layout; a layout is made again when the words of the text, the wrap width per font pixel or the font change.</summary>
 internal sealed class TextLayoutCache
 {
     /// <summary>The font size layouts are measured at; any size would do, widths are divided by it.</summary>
@@ -64,8 +64,16 @@ internal sealed class TextLayoutCache
     public Layout Get(UiText pText, float pFontPx, float pMaxWidth)
     {
         float wrapPerPx = pMaxWidth >= float.MaxValue ? float.MaxValue : pMaxWidth / pFontPx;
-        if (_layouts.TryGetValue(pText, out var layout) && ReferenceEquals(layout.text, pText.text) && SameWrap(layout.wrapPerPx, wrapPerPx))
-            return layout;
+        if (_layouts.TryGetValue(pText, out var layout) && SameWrap(layout.wrapPerPx, wrapPerPx))
+        {
+            if (ReferenceEquals(layout.text, pText.text)) return layout;
+            // The same words made into a new string (a label set again each time it is shown) keep their layout.
+            if (string.Equals(layout.text, pText.text, StringComparison.Ordinal))
+            {
+                layout.text = pText.text;
+                return layout;
+            }
+        }
         layout ??= new Layout();
         Build(layout, pText.text, wrapPerPx);
         _layouts[pText] = layout;

@@ -87,6 +87,10 @@ public sealed unsafe class TextLayoutCacheTests : EngineTest
         Assert.Same(first, cache.Get(text, 20f, 200f).lines[0]);
         Assert.Same(first, cache.Get(text, 10f, 100f).lines[0]);
 
+        // The same words in a new string are the same text.
+        text.text = new string("ab ab ab".AsSpan());
+        Assert.Same(first, cache.Get(text, 10f, 100f).lines[0]);
+
         text.text = "ab ab ab!";
         var changed = cache.Get(text, 10f, 100f).lines[0];
         Assert.NotSame(first, changed);

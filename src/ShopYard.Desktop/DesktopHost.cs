@@ -116,8 +116,9 @@ public sealed class DesktopHost : IHostDevice
         _icons.PaintWanted();
         Raylib.BeginDrawing();
         var cam = EngineCamera.main;
-        Raylib.ClearBackground(cam != null ? WorldRenderer.ToRaylib(cam.backgroundColor) : new Raylib_cs.Color(140, 200, 110, 255));
+        // The world clears the screen itself, and not at all when its cached layer is copied over all of it.
         if (cam != null) _world.Draw(cam);
+        else Raylib.ClearBackground(new Raylib_cs.Color(140, 200, 110, 255));
         _ui.Draw();
         _perf.DrawOverlay(_uiFont, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();

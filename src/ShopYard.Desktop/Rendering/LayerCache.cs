@@ -83,6 +83,9 @@ void main() {
     /// <summary>Times the picture was drawn, for the frame statistics.</summary>
     public int redraws { get; private set; }
 
+    /// <summary>Whether <see cref="Draw"/> writes every pixel of the screen with colour, depth and stencil.</summary>
+    public bool coversScreen => _blit && _hasTarget;
+
     /// <summary>False for good once the driver could make neither kind of offscreen picture.</summary>
     public bool usable => !_failed;
 

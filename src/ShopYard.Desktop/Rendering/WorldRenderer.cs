@@ -167,8 +167,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _cache.EndRedraw();
                 copied = true;
             }
+            // A blit overwrites every pixel's colour, depth and stencil, so the screen needs no clearing first; and
+            // a clear would make a software rasteriser finish it before the copy could start.
+            bool blitting = copied && _cache.coversScreen;
+            if (!blitting) Raylib.ClearBackground(key.background);
             copied = copied && _cache.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (blitting && !copied) Raylib.ClearBackground(key.background);
         }
+        else Raylib.ClearBackground(ToRaylib(pCamera.backgroundColor));
 
         Raylib.BeginMode3D(cam);
         if (!copied) DrawStill();

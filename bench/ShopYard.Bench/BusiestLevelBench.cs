@@ -17,8 +17,9 @@ public class BusiestLevelBench
     private HeadlessHost _host;
     private int _level;
 
-    /// <summary>With the built-in player serving, or with customers only walking in and waiting (the player's own
-    /// planning allocates its notes; the game's frames should not).</summary>
+    /// <summary>With the built-in player serving, or with customers only walking in and waiting. Neither should
+    /// allocate in a frame where nothing happens; what is allocated comes from events (a customer coming in, an arrival,
+    /// a tap and the reason it writes down, a flying icon).</summary>
     [Params(true, false)]
     public bool served;
 

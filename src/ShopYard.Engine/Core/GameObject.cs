@@ -49,6 +49,8 @@ public sealed class GameObject
     public bool activeInHierarchy => _activeInHierarchy;
     public bool isDestroyed => destroyed;
     public IReadOnlyList<Component> components => _components;
+    /// <summary>The components as the list itself, for the engine's walks over whole trees (no interface calls).</summary>
+    internal List<Component> componentList => _components;
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -94,7 +96,7 @@ public sealed class GameObject
         if (!pIncludeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        var children = transform.children;
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var found = children[i].gameObject.GetComponentInChildren<T>(pIncludeInactive);
@@ -107,7 +109,7 @@ public sealed class GameObject
     {
         if (!pIncludeInactive && !_activeInHierarchy) return;
         GetComponents(pResults);
-        var children = transform.children;
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
             children[i].gameObject.GetComponentsInChildren(pResults, pIncludeInactive);
     }
@@ -139,7 +141,7 @@ public sealed class GameObject
             // A deactivated object's routines end with it, as they would if it were destroyed.
             if (!_activeInHierarchy) Routines.StopAll(c);
         }
-        var children = transform.children;
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshHierarchyActive();
     }
 
@@ -172,7 +174,7 @@ public sealed class GameObject
             c.enabledCalled = false;
             SceneManager.SafeCall(c, c.OnDisable);
         }
-        var children = transform.children;
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++) children[i].gameObject.DisableForDestroy();
     }
 
@@ -191,7 +193,7 @@ public sealed class GameObject
             Routines.StopAll(_components[i]);
         }
         Tweens.Cancel(this);
-        var children = transform.children;
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++) children[i].gameObject.NotifyDestroy();
     }
 

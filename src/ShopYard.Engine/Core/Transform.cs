@@ -13,6 +13,8 @@ public sealed class Transform
     public GameObject gameObject { get; }
     public Transform parent { get; private set; }
     public IReadOnlyList<Transform> children => _children;
+    /// <summary>The children as the list itself, for the engine's walks over whole trees (no interface calls).</summary>
+    internal List<Transform> childList => _children;
     public int childCount => _children.Count;
     public string name => gameObject.name;
 

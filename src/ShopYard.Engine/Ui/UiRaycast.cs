@@ -63,7 +63,7 @@ internal static class UiRaycast
         // One pass over the components for both look-ups: this runs for every element of every canvas.
         CanvasGroup group = null;
         UiRect rect = null;
-        var components = go.components;
+        var components = go.componentList;
         for (int i = 0; i < components.Count && (group == null || rect == null); i++)
         {
             var c = components[i];
@@ -78,7 +78,7 @@ internal static class UiRaycast
             if (pAlpha <= Invisible) return null;
         }
         var size = rect != null ? pParentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta : Vector2.Zero;
-        var children = t.children;
+        var children = t.childList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var hit = Node(children[i], pOrigin, pDirection, size, pAlpha, false);
@@ -94,7 +94,7 @@ internal static class UiRaycast
     /// <summary>A picture or text that is drawn and wants hits, or a pointer handler (an invisible tap area).</summary>
     internal static bool IsTarget(GameObject pObject, float pAlpha)
     {
-        var components = pObject.components;
+        var components = pObject.componentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -127,7 +127,7 @@ internal static class UiRaycast
     private static UiRect FindIn(Transform t, string[] pNames)
     {
         if (!t.gameObject.activeInHierarchy) return null;
-        var children = t.children;
+        var children = t.childList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var found = FindIn(children[i], pNames);

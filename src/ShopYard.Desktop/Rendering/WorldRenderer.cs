@@ -47,6 +47,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshShape> _shapes = new();
     private readonly List<MeshShape> _groundShapes = new();
     private readonly List<(MeshShape shape, Vector3 centre, Vector2 size)> _shadows = new();
+    /// <summary>Shapes that cast a shadow (by their place in <see cref="_shapes"/>) and what they stand with.</summary>
+    private readonly List<(int index, Transform standing)> _casters = new();
     /// <summary>The shadows of baked solids this frame and as last drawn into <see cref="_stillShadows"/>.</summary>
     private List<(Vector3 centre, Vector2 size)> _stillShadowsNow = new(), _stillShadowsDrawn = new();
 
@@ -68,11 +70,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public int settleFrames = SettleFrames;
         public int seenFrame;
         public int outlinedFrame = int.MinValue / 2;
+        /// <summary>What <see cref="world"/>, <see cref="colour"/> and <see cref="unit"/> were worked out from: while
+        /// these stay, so do they, and a still yard costs a few comparisons a frame.</summary>
+        public int transformVersion, lens;
+        public ShapeKind kind;
+        public Vector3 size, offset;
+        public EngineColor engineColour;
+        /// <summary>Times <see cref="world"/> was worked out; the shadow below was for <see cref="shadowStamp"/>.</summary>
+        public int refreshes, shadowStamp = -1;
+        public Transform shadowRoot;
+        public bool hasShadow;
+        public Vector3 shadowCentre;
+        public Vector2 shadowSize;
         public bool baked;
         public (int chunk, int start, int count) place;
     }
 
     private readonly Dictionary<MeshShape, ShapeState> _states = new();
+    /// <summary>The states of <see cref="_shapes"/>, in the same order, for this frame.</summary>
+    private readonly List<ShapeState> _shapeStates = new();
+    private int _lens;
     private readonly Dictionary<MeshShape, ShapeState> _groundStates = new();
     /// <summary>The ground pieces baked into <see cref="_ground"/>, in their order.</summary>
     private readonly List<MeshShape> _groundOrder = new();
@@ -127,17 +144,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shapes.Clear();
         _groundShapes.Clear();
         _shadows.Clear();
+        _casters.Clear();
         _outlined.Clear();
         var scene = SceneManager.activeScene;
         if (scene != null) CollectRoots(scene);
         CollectRoots(SceneManager.permanentScene);
         _frame++;
-        _perspective = !pCamera.orthographic;
-        _cameraAt = pCamera.transform.position;
+        bool perspective = !pCamera.orthographic;
+        var cameraAt = pCamera.transform.position;
         float screen = Math.Max(1, Application.screenHeight);
-        _pixelsPerUnit = pCamera.orthographic
+        float pixelsPerUnit = pCamera.orthographic
             ? screen / (2f * MathF.Max(1e-3f, pCamera.orthographicSize))
             : screen / (2f * MathF.Tan(pCamera.fieldOfView * MathF.PI / 360f));
+        // What the choice of sphere detail depends on: when it changes, every shape is worked out afresh.
+        if (perspective != _perspective || pixelsPerUnit != _pixelsPerUnit || (perspective && cameraAt != _cameraAt)) _lens++;
+        _perspective = perspective;
+        _cameraAt = cameraAt;
+        _pixelsPerUnit = pixelsPerUnit;
         FillBatches();
 
         var cam = MakeCamera(pCamera);
@@ -258,28 +281,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         FillGround();
 
         // Which solids changed since the last frame; the baked ones that did leave the cached batch.
+        _shapeStates.Clear();
         foreach (var s in _shapes)
         {
-            var world = WorldOf(s);
-            var colour = ToRaylib(s.color);
-            var unit = UnitFor(s, world);
             if (!_states.TryGetValue(s, out var state))
             {
-                state = new ShapeState { world = world, colour = colour, unlit = s.unlit, unit = unit };
+                state = new ShapeState();
+                Refresh(state, s);
                 _states[s] = state;
             }
-            else if (state.world != world || !Same(state.colour, colour) || state.unlit != s.unlit || state.unit != unit)
+            else if (Refresh(state, s))
             {
-                state.world = world;
-                state.colour = colour;
-                state.unlit = s.unlit;
-                state.unit = unit;
                 state.stableFrames = 0;
                 if (state.baked) state.settleFrames = Math.Min(MaxSettleFrames, state.settleFrames * 2);
                 Unbake(state);
             }
             else state.stableFrames++;
             state.seenFrame = _frame;
+            _shapeStates.Add(state);
         }
         // An outlined solid is drawn after its shell, so it is kept out of the baked batch while the pulse lasts.
         foreach (var (shape, _) in _outlined)
@@ -289,11 +308,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Unbake(state);
         }
         int settledWaiting = 0;
-        foreach (var s in _shapes)
-        {
-            var state = _states[s];
+        foreach (var state in _shapeStates)
             if (!state.baked && Bakeable(state)) settledWaiting += state.unit.positions.Length;
-        }
         _gone.Clear();
         foreach (var (shape, state) in _states)
         {
@@ -306,13 +322,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         bool patchedTooMuch = _collapsedVertices > 4096 && _collapsedVertices > _settled.vertexCount / 4;
         if (TimeToRebuild(settledWaiting, patchedTooMuch, _lastRebuild, _settled.vertexCount == 0)) Rebake();
 
+        FindShadows();
         FillShadows();
 
         _moving.Clear();
         _seeThrough.Clear();
-        foreach (var s in _shapes)
+        foreach (var state in _shapeStates)
         {
-            var state = _states[s];
             if (state.baked) continue;
             if (state.colour.A == 255) _moving.Add(state.unit, state.world, state.colour, state.unlit);
             else _seeThrough.Add(state.unit, state.world, state.colour, state.unlit);
@@ -325,6 +341,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int since = _frame - pLast;
         if (pMust || pWaitingVertices >= WorthRebuilding || (pEmpty && pWaitingVertices > 0)) return since >= RebuildInterval;
         return pWaitingVertices > 0 && since >= LateRebuildInterval;
+    }
+
+    /// <summary>Works out where and how the shape is drawn, unless nothing it depends on has changed; true when the
+    /// result differs from what the state held.</summary>
+    private bool Refresh(ShapeState pState, MeshShape pShape)
+    {
+        int version = pShape.transform.version;
+        var engineColour = pShape.color;
+        if (pState.unit != null && pState.transformVersion == version && pState.lens == _lens && pState.kind == pShape.kind
+            && pState.size == pShape.size && pState.offset == pShape.offset && pState.engineColour == engineColour
+            && pState.unlit == pShape.unlit) return false;
+        pState.transformVersion = version;
+        pState.lens = _lens;
+        pState.refreshes++;
+        pState.kind = pShape.kind;
+        pState.size = pShape.size;
+        pState.offset = pShape.offset;
+        pState.engineColour = engineColour;
+        var world = WorldOf(pShape);
+        var colour = ToRaylib(engineColour);
+        var unit = UnitFor(pShape, world);
+        bool changed = pState.unit == null || pState.world != world || !Same(pState.colour, colour) || pState.unlit != pShape.unlit || pState.unit != unit;
+        pState.world = world;
+        pState.colour = colour;
+        pState.unlit = pShape.unlit;
+        pState.unit = unit;
+        return changed;
     }
 
     private bool Bakeable(ShapeState pState) =>
@@ -369,27 +412,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int waiting = 0;
         foreach (var s in _groundShapes)
         {
-            var world = WorldOf(s);
-            var colour = ToRaylib(s.color);
-            var unit = UnitFor(s, world);
             if (!_groundStates.TryGetValue(s, out var g))
             {
-                g = new ShapeState { world = world, colour = colour, unlit = s.unlit, unit = unit };
+                g = new ShapeState();
+                Refresh(g, s);
                 _groundStates[s] = g;
             }
-            else if (g.world != world || !Same(g.colour, colour) || g.unlit != s.unlit || g.unit != unit)
+            else if (Refresh(g, s))
             {
-                g.world = world;
-                g.colour = colour;
-                g.unlit = s.unlit;
-                g.unit = unit;
                 g.stableFrames = 0;
                 if (g.baked) must = true;
                 g.baked = false;
             }
             else g.stableFrames++;
             g.seenFrame = _frame;
-            if (!g.baked && g.stableFrames >= SettleFrames) waiting += unit.positions.Length;
+            if (!g.baked && g.stableFrames >= SettleFrames) waiting += g.unit.positions.Length;
         }
         _gone.Clear();
         foreach (var (shape, g) in _groundStates)
@@ -454,9 +491,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _settled.Clear();
         _collapsedVertices = 0;
         _lastRebuild = _frame;
-        foreach (var s in _shapes)
+        foreach (var state in _shapeStates)
         {
-            var state = _states[s];
             state.baked = Bakeable(state);
             if (state.baked) state.place = _settled.Add(state.unit, state.world, state.colour, state.unlit);
         }
@@ -466,15 +502,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void CollectRoots(Scene pScene)
     {
         var roots = pScene.rootObjects;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], 0f);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], 0f, null);
     }
 
-    private void Collect(GameObject pObject, float pOutline)
+    /// <param name="pStanding">The nearest object above (or this one) that stands on the ground: shadows fall from it.</param>
+    private void Collect(GameObject pObject, float pOutline, Transform pStanding)
     {
         if (!pObject.activeInHierarchy) return;
         var components = pObject.components;
         for (int i = 0; i < components.Count; i++)
+        {
             if (components[i] is ShopYard.Game.Presentation.PulseOutline pulse) pOutline = Math.Max(pOutline, pulse.outlineLevel);
+            else if (components[i] is Standing) pStanding = pObject.transform;
+        }
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is MeshShape s && s.enabled)
@@ -484,34 +524,45 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 {
                     _shapes.Add(s);
                     if (pOutline > 0.02f && s.color.a >= 0.999f) _outlined.Add((s, pOutline));
+                    if (s.castShadow && pStanding != null) _casters.Add((_shapes.Count - 1, pStanding));
                 }
-                if (s.castShadow && !s.ground) AddShadow(s);
             }
         }
         var children = pObject.transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, pOutline);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, pOutline, pStanding);
     }
 
-    /// <summary>The object this shape stands with, whose position is its foot point on the ground.</summary>
-    private static Transform StandingRoot(Transform t)
+    /// <summary>The blob shadow of every caster, worked out again only when the caster was.</summary>
+    private void FindShadows()
     {
-        for (var p = t; p != null; p = p.parent)
-            if (p.gameObject.GetComponent<Standing>() != null) return p;
-        return null;
+        foreach (var (index, root) in _casters)
+        {
+            var state = _shapeStates[index];
+            if (state.shadowStamp != state.refreshes || state.shadowRoot != root)
+            {
+                state.shadowStamp = state.refreshes;
+                state.shadowRoot = root;
+                state.hasShadow = Shadow(_shapes[index], root, out state.shadowCentre, out state.shadowSize);
+            }
+            if (state.hasShadow) _shadows.Add((_shapes[index], state.shadowCentre, state.shadowSize));
+        }
     }
 
-    private void AddShadow(MeshShape s)
+    /// <summary>A shape's shadow under the object it stands with (whose position is its foot point on the ground); none
+    /// when it is held high above it.</summary>
+    private static bool Shadow(MeshShape s, Transform pRoot, out Vector3 pCentre, out Vector2 pSize)
     {
-        var root = StandingRoot(s.transform);
-        if (root == null) return;
-        var foot = root.position;
+        var foot = pRoot.position;
         var centre = s.transform.TransformPoint(s.offset);
         var scale = s.transform.lossyScale;
-        float height = Vector3.Dot(centre - foot, root.up);
-        if (height > 5f) return;
+        float height = Vector3.Dot(centre - foot, pRoot.up);
+        pCentre = default;
+        pSize = default;
+        if (height > 5f) return false;
         float fade = Math.Clamp(1f - height / 5f, 0.25f, 1f);
-        var footprint = new Vector2(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Z * scale.Z) * 0.6f) * (0.75f + 0.35f * fade);
-        _shadows.Add((s, new Vector3(centre.X + height * 0.12f, foot.Y - 0.05f, fade), footprint));
+        pSize = new Vector2(MathF.Abs(s.size.X * scale.X), MathF.Abs(s.size.Z * scale.Z) * 0.6f) * (0.75f + 0.35f * fade);
+        pCentre = new Vector3(centre.X + height * 0.12f, foot.Y - 0.05f, fade);
+        return true;
     }
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) =>

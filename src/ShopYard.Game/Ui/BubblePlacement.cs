@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace ShopYard.Game.Ui;
 
@@ -181,7 +182,10 @@ public static class BubblePlacement
 
     private static void Copy(IReadOnlyList<UiBox> pBoxes, Span<UiBox> pInto)
     {
-        for (int i = 0; i < pInto.Length; i++) pInto[i] = pBoxes[i];
+        // The layout hands lists and arrays: one block copy instead of a call through the interface per box.
+        if (pBoxes is List<UiBox> list) CollectionsMarshal.AsSpan(list)[..pInto.Length].CopyTo(pInto);
+        else if (pBoxes is UiBox[] array) array.AsSpan(0, pInto.Length).CopyTo(pInto);
+        else for (int i = 0; i < pInto.Length; i++) pInto[i] = pBoxes[i];
     }
 
     /// <summary>Keeps, in order, the boxes that may overlap the reach.</summary>
@@ -237,5 +241,83 @@ public static class BubblePlacement
         for (int i = 0; i < pIcons.Length; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
         for (int i = 0; i < pHeads.Length; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
         return cost;
+    }
+}
+
+/// <summary>One bubble's last place and every box it was weighed from. Most frames hand a bubble exactly the boxes
+/// of the frame before (its customer waits, nobody near it walks): it then gets the same place without the weighing.
+/// Boxes are compared bit for bit, so the answer is always the one <see cref="BubblePlacement.Place"/> gives.</summary>
+public sealed class PlacementMemo
+{
+    private bool _known;
+    private Vector2 _anchor, _card;
+    private UiBox _head, _figure, _screen;
+    private BUBBLESIDE? _previous;
+    private readonly List<UiBox> _own = new(), _icons = new(), _heads = new(), _hud = new(), _placed = new();
+    private (BUBBLESIDE side, UiBox card) _result;
+
+    /// <summary>Whether the last call reused the place before it.</summary>
+    public bool reused { get; private set; }
+
+    /// <summary>As <see cref="BubblePlacement.Place"/>, also adding the chosen box to <paramref name="pPlaced"/>.</summary>
+    public (BUBBLESIDE side, UiBox card) Place(in BubblePlacement.Request pRequest, UiBox pScreen, IReadOnlyList<UiBox> pHud, List<UiBox> pPlaced)
+    {
+        reused = _known && Same(pRequest, pScreen, pHud, pPlaced);
+        if (reused)
+        {
+            pPlaced.Add(_result.card);
+            return _result;
+        }
+        _anchor = pRequest.anchor;
+        _card = pRequest.card;
+        _head = pRequest.head;
+        _figure = pRequest.figure;
+        _screen = pScreen;
+        _previous = pRequest.previous;
+        Keep(pRequest.ownStation, _own);
+        Keep(pRequest.otherIcons, _icons);
+        Keep(pRequest.otherHeads, _heads);
+        Keep(pHud, _hud);
+        Keep(pPlaced, _placed);
+        _result = BubblePlacement.Place(pRequest, pScreen, pHud, pPlaced);
+        _known = true;
+        return _result;
+    }
+
+    /// <summary>Forgets the last place, so that the next call weighs again.</summary>
+    public void Clear() => _known = false;
+
+    private bool Same(in BubblePlacement.Request pRequest, UiBox pScreen, IReadOnlyList<UiBox> pHud, List<UiBox> pPlaced)
+    {
+        if (pRequest.previous.HasValue != _previous.HasValue || (_previous.HasValue && pRequest.previous.Value != _previous.Value)) return false;
+        Span<UiBox> now = stackalloc UiBox[] { new UiBox(pRequest.anchor, pRequest.card), pRequest.head, pRequest.figure, pScreen };
+        Span<UiBox> then = stackalloc UiBox[] { new UiBox(_anchor, _card), _head, _figure, _screen };
+        return Bits(now).SequenceEqual(Bits(then))
+            && SameBoxes(pRequest.ownStation, _own) && SameBoxes(pRequest.otherIcons, _icons) && SameBoxes(pRequest.otherHeads, _heads)
+            && SameBoxes(pHud, _hud) && SameBoxes(pPlaced, _placed);
+    }
+
+    private static ReadOnlySpan<int> Bits(ReadOnlySpan<UiBox> pBoxes) => MemoryMarshal.Cast<UiBox, int>(pBoxes);
+
+    private static bool SameBoxes(IReadOnlyList<UiBox> pBoxes, List<UiBox> pKept)
+    {
+        int n = pBoxes?.Count ?? 0;
+        if (n != pKept.Count) return false;
+        var kept = CollectionsMarshal.AsSpan(pKept);
+        if (pBoxes is List<UiBox> list) return Bits(CollectionsMarshal.AsSpan(list)).SequenceEqual(Bits(kept));
+        if (pBoxes is UiBox[] array) return Bits(array).SequenceEqual(Bits(kept));
+        for (int i = 0; i < n; i++)
+        {
+            var box = pBoxes[i];
+            if (!Bits(new ReadOnlySpan<UiBox>(in box)).SequenceEqual(Bits(kept.Slice(i, 1)))) return false;
+        }
+        return true;
+    }
+
+    private static void Keep(IReadOnlyList<UiBox> pBoxes, List<UiBox> pInto)
+    {
+        pInto.Clear();
+        int n = pBoxes?.Count ?? 0;
+        for (int i = 0; i < n; i++) pInto.Add(pBoxes[i]);
     }
 }

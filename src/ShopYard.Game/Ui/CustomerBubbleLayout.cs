@@ -19,6 +19,8 @@ public class CustomerBubbleLayout : Component
     private readonly List<UiBox> _hud = new();
     private readonly List<UiBox> _placed = new();
     private readonly List<UiBox> _heads = new();
+    private readonly List<Vector2> _tops = new();
+    private readonly Dictionary<CustomerSpeechBubble, PlacementMemo> _memos = new();
     private readonly List<UiBox> _station = new();
     private readonly List<StationSprite> _sprites = new();
     private readonly Dictionary<ActionPointBase, (StationSprite[] sprites, UiRect[] rects)> _stationSprites = new();
@@ -57,7 +59,13 @@ public class CustomerBubbleLayout : Component
         }
 
         _heads.Clear();
-        foreach (var bubble in _bubbles) _heads.Add(HeadBox(bubble, perWorld));
+        _tops.Clear();
+        foreach (var bubble in _bubbles)
+        {
+            var top = ToolCollection.WorldToUIPosition(bubble.anchor.GameAnchorObject.transform.position);
+            _tops.Add(top);
+            _heads.Add(HeadBox(bubble, top, perWorld));
+        }
 
         _placed.Clear();
         bool gathered = false;
@@ -76,7 +84,7 @@ public class CustomerBubbleLayout : Component
                 CollectIcons();
             }
             var customer = bubble._customerController;
-            var anchorPoint = ToolCollection.WorldToUIPosition(bubble.anchor.GameAnchorObject.transform.position);
+            var anchorPoint = _tops[i];
             var head = _heads[i];
             var feet = ToolCollection.WorldToUIPosition(customer.transform.position);
             StationIcons(customer.currentActionPoint);
@@ -92,7 +100,8 @@ public class CustomerBubbleLayout : Component
                 otherIcons = _icons,
                 previous = bubble.side,
             };
-            var (side, card) = BubblePlacement.Place(request, screen, _hud, _placed);
+            if (!_memos.TryGetValue(bubble, out var memo)) _memos[bubble] = memo = new PlacementMemo();
+            var (side, card) = memo.Place(request, screen, _hud, _placed);
             float along = BubblePlacement.TailAlong(request, side, card);
             if (bubble.side != side || MathF.Abs(bubble.tailAlong - along) > 0.5f) bubble.SetSide(side, along);
             var shift = (card.centre - anchorPoint) / perWorld;
@@ -121,16 +130,15 @@ public class CustomerBubbleLayout : Component
     }
 
     /// <summary>The head with its hat, from the head's middle up to the point the bubble's tail points at.</summary>
-    private static UiBox HeadBox(CustomerSpeechBubble pBubble, float pPerWorld)
+    private static UiBox HeadBox(CustomerSpeechBubble pBubble, Vector2 pTop, float pPerWorld)
     {
         var character = pBubble._customerController.characterController;
-        var top = ToolCollection.WorldToUIPosition(pBubble.anchor.GameAnchorObject.transform.position);
         var headObject = character.headBone;
-        if (headObject == null) return UiBox.Around(top, new Vector2(80, 80));
+        if (headObject == null) return UiBox.Around(pTop, new Vector2(80, 80));
         var centre = ToolCollection.WorldToUIPosition(headObject.transform.position);
         var shape = headObject.GetComponent<MeshShape>();
         float radius = (shape != null ? shape.size.X * 0.5f : 0.5f) * pPerWorld * 1.15f;
-        return new UiBox(new Vector2(centre.X - radius, centre.Y - radius), new Vector2(centre.X + radius, MathF.Max(top.Y, centre.Y + radius)));
+        return new UiBox(new Vector2(centre.X - radius, centre.Y - radius), new Vector2(centre.X + radius, MathF.Max(pTop.Y, centre.Y + radius)));
     }
 
     /// <summary>Every station badge shown in the yard; the stations stay for the whole level, so they are found once.</summary>

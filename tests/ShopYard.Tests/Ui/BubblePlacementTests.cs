@@ -147,6 +147,84 @@ public class BubblePlacementTests : EngineTest
         Assert.True(differentSides > 100, "only " + differentSides + " bubbles moved away from their previous side");
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_remembered_place_is_the_place_weighing_gives_frame_after_frame(int pSeed)
+    {
+        var random = new Random(pSeed);
+        float Next(float pSpread) => (float)(random.NextDouble() * 2 - 1) * pSpread;
+        UiBox Box(float pSpread, float pSize) => UiBox.Around(new Vector2(Next(pSpread), Next(pSpread) * 0.56f),
+            new Vector2(20 + (float)random.NextDouble() * pSize, 20 + (float)random.NextDouble() * pSize));
+        UiBox Nudge(UiBox pBox) => new(pBox.min + new Vector2(random.Next(2) == 0 ? 0.001f : -0.001f, 0), pBox.max);
+        var icons = Enumerable.Range(0, 30).Select(_ => Box(900, 90)).ToList();
+        var hud = Hud.ToList();
+        var heads = Enumerable.Range(0, 6).Select(_ => Box(800, 100)).ToArray();
+        var previous = new BUBBLESIDE?[heads.Length];
+        var memos = heads.Select(_ => new PlacementMemo()).ToArray();
+        int reused = 0, weighed = 0;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            // Most frames nothing moves; else one thing does: a head (and so every other bubble's view of it), an
+            // icon, a HUD panel, a bubble's card size, by as little as a thousandth of a unit.
+            switch (random.Next(8))
+            {
+                case 0: int h = random.Next(heads.Length); heads[h] = random.Next(2) == 0 ? Nudge(heads[h]) : Box(800, 100); break;
+                case 1: int k = random.Next(icons.Count); icons[k] = Nudge(icons[k]); break;
+                case 2: hud[0] = random.Next(2) == 0 ? Nudge(hud[0]) : Hud[0]; break;
+                case 3: previous[random.Next(heads.Length)] = random.Next(3) == 0 ? null : (BUBBLESIDE)random.Next(4); break;
+            }
+            var placed = new List<UiBox>();
+            var plainPlaced = new List<UiBox>();
+            for (int i = 0; i < heads.Length; i++)
+            {
+                var head = heads[i];
+                var request = new BubblePlacement.Request
+                {
+                    anchor = new Vector2(head.centre.X, head.max.Y),
+                    head = head,
+                    figure = new UiBox(new Vector2(head.min.X, head.min.Y - 150), head.max),
+                    card = i == 0 && frame % 50 < 25 ? new Vector2(76, 76) : Card,
+                    ownStation = icons.GetRange(i * 3, 2),
+                    otherIcons = icons,
+                    otherHeads = heads.Where((_, j) => j != i).ToList(),
+                    previous = previous[i],
+                };
+                var chosen = memos[i].Place(request, Screen, hud, placed);
+                Assert.Equal(BubblePlacement.Place(request, Screen, hud, plainPlaced), chosen);
+                if (memos[i].reused) reused++;
+                else weighed++;
+                previous[i] = chosen.side;
+            }
+            Assert.Equal(plainPlaced, placed);
+        }
+        // Both ways must have been taken often, or the comparison proved nothing.
+        Assert.True(reused > 500 && weighed > 300, reused + " reused, " + weighed + " weighed");
+    }
+
+    [Fact]
+    public void A_remembered_place_is_weighed_again_for_a_different_box_or_none()
+    {
+        var memo = new PlacementMemo();
+        var request = At(0, 0);
+        var placed = new List<UiBox>();
+        memo.Place(request, Screen, Hud, placed);
+        memo.Place(request, Screen, Hud, placed = new List<UiBox>());
+        Assert.True(memo.reused);
+        // A bubble placed before this one now stands in the way: the same request must be weighed again.
+        memo.Place(request, Screen, Hud, placed = new List<UiBox> { UiBox.Around(request.anchor + new Vector2(0, 120), Card) });
+        Assert.False(memo.reused);
+        Assert.Equal(BubblePlacement.Place(request, Screen, Hud, new List<UiBox> { placed[0] }), (memo.Place(request, Screen, Hud, new List<UiBox> { placed[0] })));
+        // Zero and minus zero weigh the same but are not the same bits: weighing again is the safe answer.
+        var minus = request with { anchor = new Vector2(-0f, request.anchor.Y) };
+        memo.Place(request with { anchor = new Vector2(0f, request.anchor.Y) }, Screen, Hud, new List<UiBox>());
+        memo.Place(minus, Screen, Hud, new List<UiBox>());
+        Assert.False(memo.reused);
+        memo.Clear();
+        memo.Place(minus, Screen, Hud, new List<UiBox>());
+        Assert.False(memo.reused);
+    }
+
     [Fact]
     public void A_bubble_keeps_off_the_icon_of_its_own_station()
     {

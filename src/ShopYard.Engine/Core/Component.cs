@@ -21,6 +21,17 @@ public abstract class Component
     /// <summary>Which per-frame callbacks the concrete type overrides; worked out once (bit 0: known, 1: Update, 2: LateUpdate).</summary>
     internal byte frameCallbacks;
 
+    /// <summary>The scene whose component list holds this one, and its place there: lists are kept in this order.</summary>
+    internal Scene home;
+    internal int seq;
+    /// <summary>In its scene's lists of what runs each frame (started, enabled, active, with a frame callback).</summary>
+    internal bool live;
+    /// <summary>Where it sits in those lists. Moved to another scene during a pass, it keeps its old place until the
+    /// pass ends: the pass runs what was there when it began, in that order.</summary>
+    internal Scene liveHome;
+    internal int liveSeq;
+    internal bool movedInPass;
+
     public GameObject gameObject { get; internal set; }
     public Transform transform => gameObject.transform;
     public string name { get => gameObject.name; set => gameObject.name = value; }

@@ -172,6 +172,7 @@ public sealed class GameObject
             var c = _components[i];
             if (!c.enabledCalled) continue;
             c.enabledCalled = false;
+            SceneManager.SyncLive(c);
             SceneManager.SafeCall(c, c.OnDisable);
         }
         var children = transform.childList;

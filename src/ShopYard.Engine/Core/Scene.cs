@@ -9,11 +9,15 @@ public sealed class Scene
     /// <summary>Set when a component here was destroyed, so the list is compacted at the end of the frame.</summary>
     internal bool dirty;
 
-    /// <summary>Bumped whenever the component list changes; the per-frame lists below are rebuilt only then.</summary>
+    /// <summary>Bumped whenever the component list changes.</summary>
     internal int changes;
-    internal int frameListsVersion = -1;
+
+    /// <summary>The components that run each frame, in the order of <see cref="components"/>; kept up to date as they
+    /// start, are switched on or off, move or go, so a frame walks only what runs.</summary>
     internal readonly List<Component> updaters = new();
     internal readonly List<Component> lateUpdaters = new();
+    /// <summary>Bumped on every change to the two lists above, so a pass walking one knows to find its place again.</summary>
+    internal int liveChanges;
 
     public string name { get; }
     public bool isLoaded { get; internal set; }

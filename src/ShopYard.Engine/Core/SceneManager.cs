@@ -19,7 +19,9 @@ public static class SceneManager
     private static readonly List<Component> _startBatch = new();
     private static readonly List<Component> _deferredAwake = new();
     private static readonly List<Component> _awakeBatch = new();
-    private static readonly List<Component> _updateBatch = new();
+    private static readonly List<Component> _movedInPass = new();
+    private static int _passDepth;
+    private static int _nextSeq;
     private static readonly Dictionary<Type, byte> _callbacksByType = new();
     private static int _buildDepth;
     private static string _requestedScene;
@@ -65,7 +67,9 @@ public static class SceneManager
         _startBatch.Clear();
         _deferredAwake.Clear();
         _awakeBatch.Clear();
-        _updateBatch.Clear();
+        _movedInPass.Clear();
+        _passDepth = 0;
+        _nextSeq = 0;
         _requestedScene = null;
         _asyncLoad = null;
         _buildDepth = 0;
@@ -187,6 +191,9 @@ public static class SceneManager
             foreach (var r in roots) r.DestroyNow();
         }
         pScene.components.Clear();
+        ClearLive(pScene.updaters);
+        ClearLive(pScene.lateUpdaters);
+        pScene.liveChanges++;
         pScene.changes++;
         pScene.dirty = false;
         pScene.isLoaded = false;
@@ -216,11 +223,21 @@ public static class SceneManager
             var list = pObject.components;
             for (int i = 0; i < list.Count; i++)
             {
-                if (from != null && from.components.Remove(list[i])) from.changes++;
-                if (!list[i].destroyed && pTarget != null)
+                var c = list[i];
+                if (from != null && from.components.Remove(c)) from.changes++;
+                c.home = null;
+                if (!c.destroyed && pTarget != null)
                 {
-                    pTarget.components.Add(list[i]);
+                    pTarget.components.Add(c);
                     pTarget.changes++;
+                    c.home = pTarget;
+                    c.seq = ++_nextSeq;
+                }
+                if (_passDepth == 0) Relocate(c);
+                else if (!c.movedInPass)
+                {
+                    c.movedInPass = true;
+                    _movedInPass.Add(c);
                 }
             }
             pObject.scene = pTarget;
@@ -248,6 +265,8 @@ public static class SceneManager
         var scene = pComponent.gameObject.scene ?? sceneForNewObjects;
         scene.components.Add(pComponent);
         scene.changes++;
+        pComponent.home = pComponent.liveHome = scene;
+        pComponent.seq = pComponent.liveSeq = ++_nextSeq;
         if (_buildDepth > 0)
         {
             pComponent.awaitingBuild = true;
@@ -275,6 +294,7 @@ public static class SceneManager
         if (shouldBeEnabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            SyncLive(c);
             SafeCall(c, c.OnEnable);
             if (!c.started && !c.startQueued)
             {
@@ -285,6 +305,7 @@ public static class SceneManager
         else if (!shouldBeEnabled && c.enabledCalled)
         {
             c.enabledCalled = false;
+            SyncLive(c);
             SafeCall(c, c.OnDisable);
         }
     }
@@ -312,6 +333,7 @@ public static class SceneManager
             c.startQueued = false;
             if (c.started || c.destroyed || !c.isActiveAndEnabled) continue; // re-queued on its next enable
             c.started = true;
+            SyncLive(c);
             SafeCall(c, c.Start);
         }
         _startBatch.Clear();
@@ -333,48 +355,126 @@ public static class SceneManager
         return flags;
     }
 
-    internal static void RunUpdates(bool pLate)
+    // ---- the lists of what runs each frame ----
+
+    /// <summary>Puts the component into, or takes it out of, its scene's per-frame lists as its state now asks.</summary>
+    internal static void SyncLive(Component c)
     {
-        // A snapshot: components added, moved between scenes or destroyed during the pass neither
-        // shift the others nor run twice.
-        _updateBatch.Clear();
-        byte wanted = pLate ? HasLateUpdate : HasUpdate;
-        Collect(permanentScene, wanted);
-        if (activeScene != null) Collect(activeScene, wanted);
-        for (int i = 0; i < _updateBatch.Count; i++)
+        bool want = c.started && c.enabledCalled && !c.destroyed && c.liveHome != null
+            && (FrameCallbacks(c) & (HasUpdate | HasLateUpdate)) != 0;
+        if (want == c.live) return;
+        c.live = want;
+        var scene = c.liveHome;
+        byte flags = c.frameCallbacks;
+        if (want)
         {
-            var c = _updateBatch[i];
-            if (!c.started || !c.isActiveAndEnabled) continue;
-            // Called directly: a delegate per call would be garbage every frame.
-            try
-            {
-                if (pLate) c.LateUpdate();
-                else c.Update();
-            }
-            catch (Exception e) when (!rethrowExceptions)
-            {
-                DebugLog.LogException(e, c);
-            }
+            if ((flags & HasUpdate) != 0) scene.updaters.Insert(FirstAfter(scene.updaters, c.liveSeq), c);
+            if ((flags & HasLateUpdate) != 0) scene.lateUpdaters.Insert(FirstAfter(scene.lateUpdaters, c.liveSeq), c);
         }
-        _updateBatch.Clear();
+        else TakeOut(c);
+        scene.liveChanges++;
     }
 
-    private static void Collect(Scene pScene, byte pWanted)
+    private static void TakeOut(Component c)
     {
-        if (pScene.frameListsVersion != pScene.changes)
+        var scene = c.liveHome;
+        if ((c.frameCallbacks & HasUpdate) != 0) RemoveLive(scene.updaters, c);
+        if ((c.frameCallbacks & HasLateUpdate) != 0) RemoveLive(scene.lateUpdaters, c);
+        scene.liveChanges++;
+    }
+
+    /// <summary>Gives the component its place in the lists of the scene it now belongs to.</summary>
+    private static void Relocate(Component c)
+    {
+        if (c.live)
         {
-            pScene.updaters.Clear();
-            pScene.lateUpdaters.Clear();
-            var list = pScene.components;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var flags = FrameCallbacks(list[i]);
-                if ((flags & HasUpdate) != 0) pScene.updaters.Add(list[i]);
-                if ((flags & HasLateUpdate) != 0) pScene.lateUpdaters.Add(list[i]);
-            }
-            pScene.frameListsVersion = pScene.changes;
+            TakeOut(c);
+            c.live = false;
         }
-        _updateBatch.AddRange(pWanted == HasUpdate ? pScene.updaters : pScene.lateUpdaters);
+        c.liveHome = c.home;
+        c.liveSeq = c.seq;
+        SyncLive(c);
+    }
+
+    private static void RemoveLive(List<Component> pList, Component c)
+    {
+        int i = FirstAfter(pList, c.liveSeq) - 1;
+        if (i >= 0 && pList[i] == c) pList.RemoveAt(i);
+        else pList.Remove(c);
+    }
+
+    private static void ClearLive(List<Component> pList)
+    {
+        for (int i = 0; i < pList.Count; i++) pList[i].live = false;
+        pList.Clear();
+    }
+
+    /// <summary>The index of the first component placed after the given place.</summary>
+    private static int FirstAfter(List<Component> pList, int pSeq)
+    {
+        int lo = 0, hi = pList.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (pList[mid].liveSeq <= pSeq) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    internal static void RunUpdates(bool pLate)
+    {
+        // The scenes as the pass begins: a scene switched in meanwhile holds nothing started yet.
+        var first = permanentScene;
+        var second = activeScene;
+        _passDepth++;
+        try
+        {
+            RunPass(first, pLate);
+            if (second != null && second != first) RunPass(second, pLate);
+        }
+        finally
+        {
+            if (--_passDepth == 0 && _movedInPass.Count > 0)
+            {
+                for (int i = 0; i < _movedInPass.Count; i++)
+                {
+                    _movedInPass[i].movedInPass = false;
+                    Relocate(_movedInPass[i]);
+                }
+                _movedInPass.Clear();
+            }
+        }
+    }
+
+    // Walks the live list in place. What an earlier callback switches on later in the order still runs in this pass,
+    // what it switches off does not, what it creates waits for its Start next frame, and what moves to another scene
+    // keeps its old place until the pass ends: the same as walking a copy of the scene's components taken as the pass
+    // began and asking each, in its turn, whether it runs.
+    private static void RunPass(Scene pScene, bool pLate)
+    {
+        var list = pLate ? pScene.lateUpdaters : pScene.updaters;
+        int i = 0;
+        while (i < list.Count)
+        {
+            var c = list[i];
+            int place = c.liveSeq;
+            int changes = pScene.liveChanges;
+            if (c.isActiveAndEnabled)
+            {
+                // Called directly: a delegate per call would be garbage every frame.
+                try
+                {
+                    if (pLate) c.LateUpdate();
+                    else c.Update();
+                }
+                catch (Exception e) when (!rethrowExceptions)
+                {
+                    DebugLog.LogException(e, c);
+                }
+            }
+            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(list, place);
+        }
     }
 
     internal static void EndOfFrame()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using ShopYard.Engine;
+using ShopYard.Game.Presentation;
 using EngineCamera = ShopYard.Engine.Camera;
 using EngineColor = ShopYard.Engine.Color;
 using Transform = ShopYard.Engine.Transform;
@@ -49,6 +50,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<(MeshShape shape, Vector3 centre, Vector2 size)> _shadows = new();
     /// <summary>Shapes that cast a shadow (by their place in <see cref="_shapes"/>) and what they stand with.</summary>
     private readonly List<(int index, Transform standing)> _casters = new();
+    /// <summary>Every drawn solid of the scenes as last walked, with what it stands with and the pulses above it.</summary>
+    private readonly List<(MeshShape shape, Transform standing, PulseOutline[] pulses)> _found = new();
+    private int _foundVersion = -1;
+    private Scene _foundIn, _foundAlsoIn;
     /// <summary>The shadows of baked solids this frame and as last drawn into <see cref="_stillShadows"/>.</summary>
     private List<(Vector3 centre, Vector2 size)> _stillShadowsNow = new(), _stillShadowsDrawn = new();
 
@@ -91,6 +96,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<ShapeState> _shapeStates = new();
     private int _lens;
     private readonly Dictionary<MeshShape, ShapeState> _groundStates = new();
+    /// <summary>The states of <see cref="_groundShapes"/>, in the same order, for this frame.</summary>
+    private readonly List<ShapeState> _groundStatesNow = new();
     /// <summary>The ground pieces baked into <see cref="_ground"/>, in their order.</summary>
     private readonly List<MeshShape> _groundOrder = new();
     private bool _groundBuilt;
@@ -146,9 +153,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shadows.Clear();
         _casters.Clear();
         _outlined.Clear();
-        var scene = SceneManager.activeScene;
-        if (scene != null) CollectRoots(scene);
-        CollectRoots(SceneManager.permanentScene);
+        Collect();
         _frame++;
         bool perspective = !pCamera.orthographic;
         var cameraAt = pCamera.transform.position;
@@ -310,14 +315,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int settledWaiting = 0;
         foreach (var state in _shapeStates)
             if (!state.baked && Bakeable(state)) settledWaiting += state.unit.positions.Length;
-        _gone.Clear();
-        foreach (var (shape, state) in _states)
+        if (_states.Count > _shapes.Count)
         {
-            if (state.seenFrame == _frame) continue;
-            Unbake(state);
-            _gone.Add(shape);
+            _gone.Clear();
+            foreach (var (shape, state) in _states)
+            {
+                if (state.seenFrame == _frame) continue;
+                Unbake(state);
+                _gone.Add(shape);
+            }
+            foreach (var shape in _gone) _states.Remove(shape);
         }
-        foreach (var shape in _gone) _states.Remove(shape);
 
         bool patchedTooMuch = _collapsedVertices > 4096 && _collapsedVertices > _settled.vertexCount / 4;
         if (TimeToRebuild(settledWaiting, patchedTooMuch, _lastRebuild, _settled.vertexCount == 0)) Rebake();
@@ -410,6 +418,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         bool must = !_groundBuilt;
         int waiting = 0;
+        _groundStatesNow.Clear();
         foreach (var s in _groundShapes)
         {
             if (!_groundStates.TryGetValue(s, out var g))
@@ -426,16 +435,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             else g.stableFrames++;
             g.seenFrame = _frame;
+            _groundStatesNow.Add(g);
             if (!g.baked && g.stableFrames >= SettleFrames) waiting += g.unit.positions.Length;
         }
-        _gone.Clear();
-        foreach (var (shape, g) in _groundStates)
+        // Each piece drawn this frame has one state: more states than pieces means some have gone.
+        if (_groundStates.Count > _groundShapes.Count)
         {
-            if (g.seenFrame == _frame) continue;
-            _gone.Add(shape);
-            must |= g.baked;
+            _gone.Clear();
+            foreach (var (shape, g) in _groundStates)
+            {
+                if (g.seenFrame == _frame) continue;
+                _gone.Add(shape);
+                must |= g.baked;
+            }
+            foreach (var shape in _gone) _groundStates.Remove(shape);
         }
-        foreach (var shape in _gone) _groundStates.Remove(shape);
         // Pieces kept in order must also be drawn in it: one that has come before a baked one is a change of order.
         if (!must && _groundShapes.Count > 0) must = OrderChanged();
 
@@ -444,32 +458,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _ground.Clear();
             _lastGroundRebuild = _frame;
             _groundBuilt = true;
-            foreach (var s in _groundShapes)
-            {
-                var g = _groundStates[s];
-                g.baked = g.stableFrames >= SettleFrames;
-                if (g.baked) _ground.Add(g.unit, g.world, g.colour, g.unlit);
-            }
             _groundOrder.Clear();
-            foreach (var s in _groundShapes)
-                if (_groundStates[s].baked) _groundOrder.Add(s);
+            for (int i = 0; i < _groundShapes.Count; i++)
+            {
+                var g = _groundStatesNow[i];
+                g.baked = g.stableFrames >= SettleFrames;
+                if (!g.baked) continue;
+                _ground.Add(g.unit, g.world, g.colour, g.unlit);
+                _groundOrder.Add(_groundShapes[i]);
+            }
         }
         _movingGround.Clear();
-        foreach (var s in _groundShapes)
-        {
-            var g = _groundStates[s];
+        foreach (var g in _groundStatesNow)
             if (!g.baked) _movingGround.Add(g.unit, g.world, g.colour, g.unlit);
-        }
     }
 
     /// <summary>Whether the baked ground pieces now come in another order than they were baked in.</summary>
     private bool OrderChanged()
     {
         int at = 0;
-        foreach (var s in _groundShapes)
+        for (int i = 0; i < _groundShapes.Count; i++)
         {
-            if (!_groundStates[s].baked) continue;
-            if (at >= _groundOrder.Count || _groundOrder[at] != s) return true;
+            if (!_groundStatesNow[i].baked) continue;
+            if (at >= _groundOrder.Count || _groundOrder[at] != _groundShapes[i]) return true;
             at++;
         }
         return at != _groundOrder.Count;
@@ -498,38 +509,59 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    // By index: a foreach over the read-only list would box its enumerator every frame.
-    private void CollectRoots(Scene pScene)
+    /// <summary>Sorts this frame's solids into ground, standing, outlined and shadow-casting ones. Which solids there
+    /// are, what they stand with and which pulses outline them only changes with the scene's hierarchy, so the walk
+    /// over every object is made again only then; the flags and pulse levels are read every frame.</summary>
+    private void Collect()
     {
-        var roots = pScene.rootObjects;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], 0f, null);
+        var active = SceneManager.activeScene;
+        var permanent = SceneManager.permanentScene;
+        if (GameObject.hierarchyVersion != _foundVersion || active != _foundIn || permanent != _foundAlsoIn)
+        {
+            _found.Clear();
+            if (active != null) FindRoots(active);
+            FindRoots(permanent);
+            _foundVersion = GameObject.hierarchyVersion;
+            _foundIn = active;
+            _foundAlsoIn = permanent;
+        }
+        foreach (var (s, standing, pulses) in _found)
+        {
+            if (s.ground)
+            {
+                _groundShapes.Add(s);
+                continue;
+            }
+            _shapes.Add(s);
+            float outline = 0f;
+            for (int i = 0; i < pulses.Length; i++) outline = Math.Max(outline, pulses[i].outlineLevel);
+            if (outline > 0.02f && s.color.a >= 0.999f) _outlined.Add((s, outline));
+            if (s.castShadow && standing != null) _casters.Add((_shapes.Count - 1, standing));
+        }
     }
 
+    // By index: a foreach over the read-only list would box its enumerator every frame.
+    private void FindRoots(Scene pScene)
+    {
+        var roots = pScene.rootObjects;
+        for (int i = 0; i < roots.Count; i++) Find(roots[i], Array.Empty<PulseOutline>(), null);
+    }
+
+    /// <param name="pPulses">The outline pulses on this object and above it.</param>
     /// <param name="pStanding">The nearest object above (or this one) that stands on the ground: shadows fall from it.</param>
-    private void Collect(GameObject pObject, float pOutline, Transform pStanding)
+    private void Find(GameObject pObject, PulseOutline[] pPulses, Transform pStanding)
     {
         if (!pObject.activeInHierarchy) return;
         var components = pObject.components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is ShopYard.Game.Presentation.PulseOutline pulse) pOutline = Math.Max(pOutline, pulse.outlineLevel);
+            if (components[i] is PulseOutline pulse) pPulses = [.. pPulses, pulse];
             else if (components[i] is Standing) pStanding = pObject.transform;
         }
         for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is MeshShape s && s.enabled)
-            {
-                if (s.ground) _groundShapes.Add(s);
-                else
-                {
-                    _shapes.Add(s);
-                    if (pOutline > 0.02f && s.color.a >= 0.999f) _outlined.Add((s, pOutline));
-                    if (s.castShadow && pStanding != null) _casters.Add((_shapes.Count - 1, pStanding));
-                }
-            }
-        }
+            if (components[i] is MeshShape s && s.enabled) _found.Add((s, pStanding, pPulses));
         var children = pObject.transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, pOutline, pStanding);
+        for (int i = 0; i < children.Count; i++) Find(children[i].gameObject, pPulses, pStanding);
     }
 
     /// <summary>The blob shadow of every caster, worked out again only when the caster was.</summary>

@@ -20,7 +20,6 @@ public class CustomerBubbleLayout : Component
     private readonly List<UiBox> _placed = new();
     private readonly List<UiBox> _heads = new();
     private readonly List<Vector2> _tops = new();
-    private readonly Dictionary<CustomerSpeechBubble, PlacementMemo> _memos = new();
     private readonly List<UiBox> _station = new();
     private readonly List<StationSprite> _sprites = new();
     private readonly Dictionary<ActionPointBase, (StationSprite[] sprites, UiRect[] rects)> _stationSprites = new();
@@ -100,8 +99,7 @@ public class CustomerBubbleLayout : Component
                 otherIcons = _icons,
                 previous = bubble.side,
             };
-            if (!_memos.TryGetValue(bubble, out var memo)) _memos[bubble] = memo = new PlacementMemo();
-            var (side, card) = memo.Place(request, screen, _hud, _placed);
+            var (side, card) = BubblePlacement.Place(request, screen, _hud, _placed);
             float along = BubblePlacement.TailAlong(request, side, card);
             if (bubble.side != side || MathF.Abs(bubble.tailAlong - along) > 0.5f) bubble.SetSide(side, along);
             var shift = (card.centre - anchorPoint) / perWorld;

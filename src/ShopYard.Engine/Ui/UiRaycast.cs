@@ -55,10 +55,16 @@ internal static class UiRaycast
         {
             var s = t.localScale;
             if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f) return null;
-            if (s.Z == 0) s.Z = 1;
-            var undo = Quaternion.Inverse(t.localRotation);
-            pOrigin = Vector3.Transform(pOrigin - t.localPosition, undo) / s;
-            pDirection = Vector3.Transform(pDirection, undo) / s;
+            var rotation = t.localRotation;
+            // Nearly every element is neither turned nor scaled: the pointer line then only shifts.
+            if (s == Vector3.One && rotation.IsIdentity) pOrigin -= t.localPosition;
+            else
+            {
+                if (s.Z == 0) s.Z = 1;
+                var undo = Quaternion.Inverse(rotation);
+                pOrigin = Vector3.Transform(pOrigin - t.localPosition, undo) / s;
+                pDirection = Vector3.Transform(pDirection, undo) / s;
+            }
         }
         // One pass over the components for both look-ups: this runs for every element of every canvas.
         CanvasGroup group = null;

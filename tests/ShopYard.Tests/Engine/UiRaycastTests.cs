@@ -216,6 +216,65 @@ public class UiRaycastTests : EngineTest
         Assert.Null(UiEventSystem.current);
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void A_tree_of_plain_turned_and_scaled_elements_is_hit_as_the_full_transform_gives(int pSeed)
+    {
+        var random = new Random(pSeed);
+        float Next(float pSpread) => (float)(random.NextDouble() * 2 - 1) * pSpread;
+        var all = new List<Transform> { _canvas.transform };
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = all[random.Next(all.Count)];
+            var image = Box("E" + i, parent, Next(400), Next(250), 20 + Next(1) * 10 + random.Next(160), 20 + random.Next(120));
+            var t = image.transform;
+            // Most elements stand plain, as in the game; some are turned, scaled or pushed off the plane.
+            switch (random.Next(6))
+            {
+                case 0: t.localRotation = Quaternion.CreateFromYawPitchRoll(Next(0.4f), Next(0.4f), Next(3f)); break;
+                case 1: t.localScale = new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 1f); break;
+                case 2: t.localPosition += new Vector3(0, 0, Next(50)); break;
+            }
+            all.Add(t);
+        }
+        var hit = new HashSet<string>();
+        for (int i = 0; i < 3000; i++)
+        {
+            var at = new Vector2(Next(600), Next(380));
+            var expected = ReferenceTop(_canvas.transform, new Vector3(at, 0), Vector3.UnitZ, Vector2.Zero, true);
+            Assert.Equal(expected?.name, TopAt(at.X, at.Y));
+            if (expected != null) hit.Add(expected.name);
+        }
+        // Plain, turned, scaled and nested elements must all have been hit, or the comparison proved little.
+        Assert.True(hit.Count > 25, "only " + hit.Count + " elements were hit");
+    }
+
+    /// <summary>The walk with the pointer line carried through every element's whole transform.</summary>
+    private static GameObject ReferenceTop(Transform t, Vector3 pOrigin, Vector3 pDirection, Vector2 pParentSize, bool pIsRoot)
+    {
+        if (!t.gameObject.activeInHierarchy) return null;
+        if (!pIsRoot)
+        {
+            var s = t.localScale;
+            if (s.Z == 0) s.Z = 1;
+            var undo = Quaternion.Inverse(t.localRotation);
+            pOrigin = Vector3.Transform(pOrigin - t.localPosition, undo) / s;
+            pDirection = Vector3.Transform(pDirection, undo) / s;
+        }
+        var rect = t.gameObject.GetComponent<UiRect>();
+        var size = rect != null ? pParentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta : Vector2.Zero;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var hit = ReferenceTop(t.GetChild(i), pOrigin, pDirection, size, false);
+            if (hit != null) return hit;
+        }
+        if (pIsRoot || rect == null) return null;
+        var p = pOrigin - pDirection * (pOrigin.Z / pDirection.Z);
+        var min = -rect.pivot * size;
+        return p.X >= min.X && p.X <= min.X + size.X && p.Y >= min.Y && p.Y <= min.Y + size.Y ? t.gameObject : null;
+    }
+
     /// <summary>Runs an action in Update, as a world input component would.</summary>
     public sealed class FrameHook : Component
     {

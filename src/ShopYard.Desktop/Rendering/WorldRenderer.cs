@@ -289,19 +289,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shapeStates.Clear();
         foreach (var s in _shapes)
         {
-            if (!_states.TryGetValue(s, out var state))
+            if (Track(_states, s, out var state))
             {
-                state = new ShapeState();
-                Refresh(state, s);
-                _states[s] = state;
-            }
-            else if (Refresh(state, s))
-            {
-                state.stableFrames = 0;
                 if (state.baked) state.settleFrames = Math.Min(MaxSettleFrames, state.settleFrames * 2);
                 Unbake(state);
             }
-            else state.stableFrames++;
             state.seenFrame = _frame;
             _shapeStates.Add(state);
         }
@@ -349,6 +341,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int since = _frame - pLast;
         if (pMust || pWaitingVertices >= WorthRebuilding || (pEmpty && pWaitingVertices > 0)) return since >= RebuildInterval;
         return pWaitingVertices > 0 && since >= LateRebuildInterval;
+    }
+
+    /// <summary>The shape's state, made for a shape seen the first time; true when the shape has changed since the last
+    /// frame (its count of unchanged frames then starts again).</summary>
+    private bool Track(Dictionary<MeshShape, ShapeState> pStates, MeshShape pShape, out ShapeState pState)
+    {
+        if (!pStates.TryGetValue(pShape, out pState))
+        {
+            pState = new ShapeState();
+            Refresh(pState, pShape);
+            pStates[pShape] = pState;
+            return false;
+        }
+        if (Refresh(pState, pShape))
+        {
+            pState.stableFrames = 0;
+            return true;
+        }
+        pState.stableFrames++;
+        return false;
     }
 
     /// <summary>Works out where and how the shape is drawn, unless nothing it depends on has changed; true when the
@@ -421,19 +433,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _groundStatesNow.Clear();
         foreach (var s in _groundShapes)
         {
-            if (!_groundStates.TryGetValue(s, out var g))
+            if (Track(_groundStates, s, out var g))
             {
-                g = new ShapeState();
-                Refresh(g, s);
-                _groundStates[s] = g;
-            }
-            else if (Refresh(g, s))
-            {
-                g.stableFrames = 0;
                 if (g.baked) must = true;
                 g.baked = false;
             }
-            else g.stableFrames++;
             g.seenFrame = _frame;
             _groundStatesNow.Add(g);
             if (!g.baked && g.stableFrames >= SettleFrames) waiting += g.unit.positions.Length;

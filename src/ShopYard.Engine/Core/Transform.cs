@@ -18,8 +18,28 @@ public sealed class Transform
     public int childCount => _children.Count;
     public string name => gameObject.name;
 
-    /// <summary>Bumped on every change here or above; lets caches (UI layout) notice moves.</summary>
-    public int version { get; private set; }
+    /// <summary>Changes whenever this transform or one above it has changed since the version was last read; lets
+    /// caches (UI layout, world matrices) notice moves.</summary>
+    public int version
+    {
+        get
+        {
+            if (_unread) MarkRead();
+            return _version;
+        }
+    }
+
+    private int _version;
+    // Set when the version moved and nobody has read it since; then the same holds for the whole subtree, so a
+    // further change here need not walk it again: whoever looks next sees a new number either way. A subtree that
+    // nobody looks at between moves (a figure posed part by part, a walking customer's parts) is walked once.
+    private bool _unread;
+
+    private void MarkRead()
+    {
+        // Above a read transform nothing may stay unread, or a later change there would skip this one.
+        for (var t = this; t != null && t._unread; t = t.parent) t._unread = false;
+    }
 
     internal Transform(GameObject pGameObject) { gameObject = pGameObject; }
 
@@ -242,7 +262,9 @@ public sealed class Transform
 
     private void Touch()
     {
-        version++;
+        if (_unread) return;
+        _version++;
+        _unread = true;
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 }

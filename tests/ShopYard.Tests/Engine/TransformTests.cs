@@ -212,8 +212,73 @@ public class TransformTests : EngineTest
         Near(new Vector3(5, 3, 0), child.position);
 
         // Minus zero is another value: it must land, for what is worked out from it (a sign, a division) differs.
+        int turned = child.version;
+        Assert.NotEqual(before + 1, turned);
         parent.localPosition = new Vector3(-0f, 0, 0);
         Assert.True(float.IsNegative(parent.localPosition.X));
-        Assert.NotEqual(before + 2, child.version);
+        Assert.NotEqual(turned, child.version);
+    }
+
+    // A version is only ever compared with one read earlier: it must differ exactly when this transform or one above
+    // it changed since. Checked against a plain record over random moves, reads and reparenting in a small tree,
+    // where a read may come at any depth (so an unread parent above a read child must not hide the child's moves).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_version_differs_from_the_last_one_read_exactly_when_something_here_or_above_moved(int pSeed)
+    {
+        var random = new Random(pSeed);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+            nodes.Add(new GameObject("N" + i, i == 0 || random.Next(4) == 0 ? null : nodes[random.Next(nodes.Count)]).transform);
+        var seen = nodes.ToDictionary(n => n, n => n.version);
+        var moved = nodes.ToDictionary(n => n, _ => false);
+        void MarkMoved(Transform t)
+        {
+            moved[t] = true;
+            foreach (var c in t.children) MarkMoved(c);
+        }
+        int hits = 0;
+        for (int step = 0; step < 3000; step++)
+        {
+            var n = nodes[random.Next(nodes.Count)];
+            int op = random.Next(6);
+            switch (op)
+            {
+                case 0:
+                case 1:
+                    n.localPosition = new Vector3(step + 1, random.Next(3), 0);
+                    MarkMoved(n);
+                    break;
+                case 2:
+                {
+                    var to = random.Next(5) == 0 ? null : nodes[random.Next(nodes.Count)];
+                    bool cycle = false;
+                    for (var t = to; t != null; t = t.parent) cycle |= t == n;
+                    if (cycle || to == n.parent) break;
+                    n.SetParent(to, random.Next(2) == 0);
+                    MarkMoved(n);
+                    break;
+                }
+                default:
+                {
+                    int v = n.version;
+                    Assert.True((v != seen[n]) == moved[n], $"step {step}: {n.name} moved {moved[n]}, version {seen[n]} -> {v}");
+                    if (moved[n]) hits++;
+                    seen[n] = v;
+                    moved[n] = false;
+                    // The cached world pose must follow whatever moved; working it out reads every version above, so
+                    // only some reads do.
+                    if (random.Next(3) != 0) break;
+                    var expected = n.localMatrix;
+                    for (var p = n.parent; p != null; p = p.parent) expected *= p.localMatrix;
+                    Assert.True(Vector3.Distance(expected.Translation, n.localToWorldMatrix.Translation) < 1e-2f, $"step {step}: {n.name} world pose is stale");
+                    break;
+                }
+            }
+        }
+        Assert.True(hits > 100, "hits " + hits);
     }
 }

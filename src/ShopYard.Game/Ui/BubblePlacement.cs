@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace ShopYard.Game.Ui;
@@ -26,6 +27,7 @@ public readonly record struct UiBox(Vector2 min, Vector2 max)
 
     public UiBox Grow(float pBy) => new(min - new Vector2(pBy), max + new Vector2(pBy));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float OverlapArea(UiBox pOther)
     {
         float w = MathF.Min(max.X, pOther.max.X) - MathF.Max(min.X, pOther.min.X);
@@ -135,7 +137,7 @@ public static class BubblePlacement
                 }
                 var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
                 // Cost of sliding: a card close to its figure reads as its figure's.
-                float cost = Cost(pRequest, card, inner, hud, own, placed, icons, heads) + MathF.Abs(Slides[j]) * 0.01f;
+                float cost = Cost(pRequest, card, inner, hud, own, placed, icons, heads, bestCost) + MathF.Abs(Slides[j]) * 0.01f;
                 if (cost < bestCost)
                 {
                     best = (side, card);
@@ -228,17 +230,23 @@ public static class BubblePlacement
         return Math.Clamp(along, -MathF.Max(0f, limit), MathF.Max(0f, limit));
     }
 
+    /// <summary>What a card covers, weighted. Every term is zero or more, so once the sum reaches
+    /// <paramref name="pBound"/> (the best place's cost so far) this card cannot win and the rest is left out:
+    /// the value returned is then only known to be at least the bound.</summary>
     private static float Cost(in Request pRequest, UiBox pCard, UiBox pInner, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pOwn,
-        ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads)
+        ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads, float pBound)
     {
         var room = pCard.Grow(Margin);
         float cost = 0f;
         cost += 50f * pCard.AreaOutside(pInner);
         for (int i = 0; i < pHud.Length; i++) cost += 50f * room.OverlapArea(pHud[i]);
         cost += 20f * pCard.OverlapArea(pRequest.head);
+        if (cost >= pBound) return cost;
         for (int i = 0; i < pOwn.Length; i++) cost += 10f * room.OverlapArea(pOwn[i]);
         for (int i = 0; i < pPlaced.Length; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
+        if (cost >= pBound) return cost;
         for (int i = 0; i < pIcons.Length; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
+        if (cost >= pBound) return cost;
         for (int i = 0; i < pHeads.Length; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
         return cost;
     }

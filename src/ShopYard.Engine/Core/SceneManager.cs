@@ -458,22 +458,20 @@ public static class SceneManager
         while (i < list.Count)
         {
             var c = list[i];
-            int place = c.liveSeq;
             int changes = pScene.liveChanges;
-            if (c.isActiveAndEnabled)
+            // No asking whether it is active and enabled: whatever stops being so leaves the list at once, and the
+            // place of one in it does not change before the pass ends.
+            // Called directly: a delegate per call would be garbage every frame.
+            try
             {
-                // Called directly: a delegate per call would be garbage every frame.
-                try
-                {
-                    if (pLate) c.LateUpdate();
-                    else c.Update();
-                }
-                catch (Exception e) when (!rethrowExceptions)
-                {
-                    DebugLog.LogException(e, c);
-                }
+                if (pLate) c.LateUpdate();
+                else c.Update();
             }
-            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(list, place);
+            catch (Exception e) when (!rethrowExceptions)
+            {
+                DebugLog.LogException(e, c);
+            }
+            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(list, c.liveSeq);
         }
     }
 

@@ -47,7 +47,7 @@ public class UIElementAnchor : Component
         var key = new Placement(target.transform, target.transform.version, offset, screenClamp, screenMargin, c, e, camera, camera.transform.version,
             camera.orthographic, camera.orthographicSize, camera.fieldOfView, Application.screenWidth, Application.screenHeight);
         // Most anchored elements follow something that stands still under a still camera: nothing to work out again.
-        if (key == _placed && transform.version == _placedVersion) return;
+        if (transform.version == _placedVersion && key.Same(_placed)) return;
         var v = camera.WorldToViewportPoint(target.transform.position + offset);
         if (v.Z < 0) v = -v;
         var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
@@ -65,7 +65,19 @@ public class UIElementAnchor : Component
 
     /// <summary>Everything the element's place follows from.</summary>
     private readonly record struct Placement(Transform target, int targetVersion, Vector3 offset, bool clamp, float margin, Vector2 layer, Vector2 element,
-        Camera camera, int cameraVersion, bool orthographic, float orthographicSize, float fieldOfView, int screenWidth, int screenHeight);
+        Camera camera, int cameraVersion, bool orthographic, float orthographicSize, float fieldOfView, int screenWidth, int screenHeight)
+    {
+        /// <summary>Equality as the record's own, field by field, but with the versions (what changes most) first and the
+        /// objects compared as references: the generated one asks a comparer for every field, which an anchor on each
+        /// station and bubble pays every frame.</summary>
+        public bool Same(in Placement pOther) =>
+            targetVersion == pOther.targetVersion && cameraVersion == pOther.cameraVersion
+            && ReferenceEquals(target, pOther.target) && ReferenceEquals(camera, pOther.camera)
+            && offset.Equals(pOther.offset) && layer.Equals(pOther.layer) && element.Equals(pOther.element)
+            && clamp == pOther.clamp && margin.Equals(pOther.margin) && orthographic == pOther.orthographic
+            && orthographicSize.Equals(pOther.orthographicSize) && fieldOfView.Equals(pOther.fieldOfView)
+            && screenWidth == pOther.screenWidth && screenHeight == pOther.screenHeight;
+    }
 
     private Placement _placed;
     private int _placedVersion = -1;

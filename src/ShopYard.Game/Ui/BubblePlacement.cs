@@ -243,11 +243,9 @@ public static class BubblePlacement
         cost += 20f * pCard.OverlapArea(pRequest.head);
         if (cost >= pBound) return cost;
         for (int i = 0; i < pOwn.Length; i++) cost += 10f * room.OverlapArea(pOwn[i]);
-        for (int i = 0; i < pPlaced.Length; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
-        if (cost >= pBound) return cost;
-        for (int i = 0; i < pIcons.Length; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
-        if (cost >= pBound) return cost;
-        for (int i = 0; i < pHeads.Length; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
+        for (int i = 0; i < pPlaced.Length && cost < pBound; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
+        for (int i = 0; i < pIcons.Length && cost < pBound; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
+        for (int i = 0; i < pHeads.Length && cost < pBound; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
         return cost;
     }
 }

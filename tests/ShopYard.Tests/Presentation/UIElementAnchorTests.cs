@@ -122,6 +122,53 @@ public class UIElementAnchorTests : EngineTest
         Assert.NotEqual(Expected(new Vector3(1, 1, 0)), new Vector2(_anchor.transform.localPosition.X, _anchor.transform.localPosition.Y));
     }
 
+    public enum Change { OFFSET, CLAMP, MARGIN, ELEMENTSIZE, OTHERTARGET, PERSPECTIVE, FIELDOFVIEW, SCREENHEIGHT }
+
+    /// <summary>Each thing the place follows from, changed alone while figure and camera rest, moves the element to
+    /// where working it out afresh puts it.</summary>
+    [Theory]
+    [InlineData(Change.OFFSET)]
+    [InlineData(Change.CLAMP)]
+    [InlineData(Change.MARGIN)]
+    [InlineData(Change.ELEMENTSIZE)]
+    [InlineData(Change.OTHERTARGET)]
+    [InlineData(Change.PERSPECTIVE)]
+    [InlineData(Change.FIELDOFVIEW)]
+    [InlineData(Change.SCREENHEIGHT)]
+    public void A_resting_element_moves_again_for_each_thing_its_place_follows_from(Change pChange)
+    {
+        BuildScene();
+        var camera = Camera.main;
+        // Near the right edge, so that the clamp, its margin and the element's size all matter.
+        _figure.transform.position = new Vector3(HalfWidth - 0.3f, 1, 0);
+        _anchor.screenClamp = true;
+        if (pChange == Change.FIELDOFVIEW) camera.orthographic = false;
+        host.Frames(2);
+        var before = _anchor.transform.localPosition;
+        switch (pChange)
+        {
+            case Change.OFFSET: _anchor.offset = new Vector3(-1, 0.5f, 0); break;
+            case Change.CLAMP: _anchor.screenClamp = false; break;
+            case Change.MARGIN: _anchor.screenMargin = 40f; break;
+            case Change.ELEMENTSIZE: _anchor.GetComponent<UiRect>().sizeDelta = new Vector2(400, 100); break;
+            case Change.OTHERTARGET:
+                var other = new GameObject("Other");
+                other.transform.position = new Vector3(-2, -1, 0);
+                _anchor.GameAnchorObject = other;
+                break;
+            case Change.PERSPECTIVE: camera.orthographic = false; break;
+            case Change.FIELDOFVIEW: camera.fieldOfView *= 0.5f; break;
+            case Change.SCREENHEIGHT: Application.screenHeight = 1440; break;
+        }
+        host.Frame();
+        var after = _anchor.transform.localPosition;
+        Assert.NotEqual(before, after);
+        // Moving the element away makes it work its place out again from scratch.
+        _anchor.transform.localPosition = new Vector3(500, 500, 0);
+        host.Frame();
+        Assert.Equal(after, _anchor.transform.localPosition);
+    }
+
     [Fact]
     public void Enabling_the_element_places_it_at_once()
     {

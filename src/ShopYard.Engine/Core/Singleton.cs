@@ -12,6 +12,6 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     internal override void OnCreated()
     {
-        if (!SingletonLookup<T>.IsLive(SingletonLookup<T>.registered)) SingletonLookup<T>.registered = (T)this;
+        if (!SingletonLookup<T>.IsLive(SingletonLookup<T>.registered)) SingletonLookup<T>.Register((T)this);
     }
 }

@@ -5,9 +5,24 @@ namespace ShopYard.Engine;
 /// one while it lives, else the first loaded object of the type (also inactive), which then registers.</summary>
 internal static class SingletonLookup<T> where T : Component
 {
+    // Written only through Register. No static constructor: the instance is asked for many times a frame, and a type
+    // with one makes every read check first whether it has run; the reset is handed over at the first write instead.
     internal static T? registered;
+    private static bool _resetHandedOver;
 
-    static SingletonLookup() => StaticState.RegisterSingletonLookup(() => registered = null);
+    internal static void Register(T? pInstance)
+    {
+        if (!_resetHandedOver)
+        {
+            _resetHandedOver = true;
+            StaticState.RegisterSingletonLookup(static () =>
+            {
+                registered = null;
+                _resetHandedOver = false;
+            });
+        }
+        registered = pInstance;
+    }
 
     internal static bool IsLive(T? pInstance) => pInstance != null && !pInstance.destroyed && !pInstance.suppressed
         && pInstance.gameObject != null && !pInstance.gameObject.destroyed;
@@ -16,7 +31,7 @@ internal static class SingletonLookup<T> where T : Component
     internal static T? Find(bool pReportMissing, bool pPermanent)
     {
         if (IsLive(registered)) return registered;
-        registered = SceneManager.FindObjectOfType<T>(true);
+        Register(SceneManager.FindObjectOfType<T>(true));
         if (registered == null && pReportMissing)
             DebugLog.LogError(pPermanent
                 ? "SingletonPermanent: no instance of " + typeof(T).Name + " found."

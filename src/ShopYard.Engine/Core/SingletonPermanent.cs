@@ -23,7 +23,7 @@ public abstract class SingletonPermanent<T> : Component where T : SingletonPerma
             gameObject.Destroy();
             return;
         }
-        SingletonLookup<T>.registered = (T)this;
+        SingletonLookup<T>.Register((T)this);
         // Only the survivor moves: a duplicate must not drag its scene's objects into the permanent scene.
         if (Application.isPlaying) SceneManager.DontDestroyOnLoad(gameObject);
     }

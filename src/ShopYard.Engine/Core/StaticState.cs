@@ -18,7 +18,12 @@ public static class StaticState
         Register(typeof(Tweens), Tweens.Reset);
         Register(typeof(Routines), Routines.Reset);
         Register(typeof(Pool), Pool.Reset);
-        Register(typeof(SingletonLookup<>), () => { foreach (var clear in _singletonLookups) clear(); });
+        // Each lookup hands its reset over again at its next first write, as in a new process.
+        Register(typeof(SingletonLookup<>), () =>
+        {
+            foreach (var clear in _singletonLookups) clear();
+            _singletonLookups.Clear();
+        });
         Register(typeof(GameLoop), GameLoop.ResetStatics);
         Register(typeof(GameObject), GameObject.ResetStatics);
         Register(typeof(Time), Time.Reset);

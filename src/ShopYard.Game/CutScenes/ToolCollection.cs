@@ -161,11 +161,17 @@ public static class ToolCollection
     {
         var camera = ShopYard.Engine.Camera.main;
         if (camera == null || !ShopYard.Game.Ui.GuiManager.HasInstance) return Vector2.Zero;
-        var canvas = ShopYard.Game.Ui.GuiManager.instance.canvas;
-        if (canvas == null) return Vector2.Zero;
-        var v = camera.WorldToViewportPoint(pWorld);
+        return WorldToUIPosition(pWorld, camera, ShopYard.Game.Ui.GuiManager.instance.canvas);
+    }
+
+    /// <summary>As above with the camera and the in-game interface already looked up, for callers that convert
+    /// many points in one go.</summary>
+    public static Vector2 WorldToUIPosition(Vector3 pWorld, ShopYard.Engine.Camera pCamera, ShopYard.Engine.UiCanvas pCanvas)
+    {
+        if (pCamera == null || pCanvas == null) return Vector2.Zero;
+        var v = pCamera.WorldToViewportPoint(pWorld);
         if (v.Z < 0) v = -v;
-        var size = canvas.size;
+        var size = pCanvas.size;
         return new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
     }
 

@@ -46,6 +46,8 @@ public class CustomerBubbleLayout : Component
         var size = g.canvas.size;
         float perWorld = size.Y / (2f * camera.orthographicSize);
         var screen = new UiBox(-size / 2f, size / 2f);
+        // Where the conversions to the interface look the camera and the in-game interface up themselves.
+        var hud = GuiManager.HasInstance ? GuiManager.instance.canvas : null;
 
         _bubbles.Clear();
         var children = g.speechBubblesContainer.transform.children;
@@ -61,9 +63,9 @@ public class CustomerBubbleLayout : Component
         _tops.Clear();
         foreach (var bubble in _bubbles)
         {
-            var top = ToolCollection.WorldToUIPosition(bubble.anchor.GameAnchorObject.transform.position);
+            var top = ToolCollection.WorldToUIPosition(bubble.anchor.GameAnchorObject.transform.position, camera, hud);
             _tops.Add(top);
-            _heads.Add(HeadBox(bubble, top, perWorld));
+            _heads.Add(HeadBox(bubble, top, perWorld, camera, hud));
         }
 
         _placed.Clear();
@@ -85,7 +87,7 @@ public class CustomerBubbleLayout : Component
             var customer = bubble._customerController;
             var anchorPoint = _tops[i];
             var head = _heads[i];
-            var feet = ToolCollection.WorldToUIPosition(customer.transform.position);
+            var feet = ToolCollection.WorldToUIPosition(customer.transform.position, camera, hud);
             StationIcons(customer.currentActionPoint);
             var request = new BubblePlacement.Request
             {
@@ -128,12 +130,12 @@ public class CustomerBubbleLayout : Component
     }
 
     /// <summary>The head with its hat, from the head's middle up to the point the bubble's tail points at.</summary>
-    private static UiBox HeadBox(CustomerSpeechBubble pBubble, Vector2 pTop, float pPerWorld)
+    private static UiBox HeadBox(CustomerSpeechBubble pBubble, Vector2 pTop, float pPerWorld, Camera pCamera, UiCanvas pHud)
     {
         var character = pBubble._customerController.characterController;
         var headObject = character.headBone;
         if (headObject == null) return UiBox.Around(pTop, new Vector2(80, 80));
-        var centre = ToolCollection.WorldToUIPosition(headObject.transform.position);
+        var centre = ToolCollection.WorldToUIPosition(headObject.transform.position, pCamera, pHud);
         var shape = headObject.GetComponent<MeshShape>();
         float radius = (shape != null ? shape.size.X * 0.5f : 0.5f) * pPerWorld * 1.15f;
         return new UiBox(new Vector2(centre.X - radius, centre.Y - radius), new Vector2(centre.X + radius, MathF.Max(pTop.Y, centre.Y + radius)));

@@ -18,6 +18,9 @@ public abstract class Component
     internal bool awaitingBuild;
     /// <summary>Set on a component that must never run (a duplicate single instance): no callbacks at all.</summary>
     internal bool suppressed;
+    /// <summary>Destroyed, suppressed or on a destroyed object, in one flag: what an instance lookup asks many times
+    /// a frame.</summary>
+    internal bool gone;
     /// <summary>Which per-frame callbacks the concrete type overrides; worked out once (bit 0: known, 1: Update, 2: LateUpdate).</summary>
     internal byte frameCallbacks;
 

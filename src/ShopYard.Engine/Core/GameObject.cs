@@ -71,7 +71,7 @@ public sealed class GameObject
         if (pComponent is UiCanvas) canvasVersion++;
         if (destroyed)
         {
-            pComponent.destroyed = true;
+            pComponent.destroyed = pComponent.gone = true;
             return pComponent;
         }
         SceneManager.NotifyComponentAdded(pComponent);
@@ -167,6 +167,8 @@ public sealed class GameObject
         hierarchyVersion++;
         destroyed = true;
         _activeInHierarchy = false;
+        // All at once, before any OnDisable below can look one of them up.
+        for (int i = 0; i < _components.Count; i++) _components[i].gone = true;
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];

@@ -24,8 +24,7 @@ internal static class SingletonLookup<T> where T : Component
         registered = pInstance;
     }
 
-    internal static bool IsLive(T? pInstance) => pInstance != null && !pInstance.destroyed && !pInstance.suppressed
-        && pInstance.gameObject != null && !pInstance.gameObject.destroyed;
+    internal static bool IsLive(T? pInstance) => pInstance != null && !pInstance.gone && pInstance.gameObject != null;
 
     /// <summary>Null when there is none; with <paramref name="pReportMissing"/> an error line naming the type then.</summary>
     internal static T? Find(bool pReportMissing, bool pPermanent)

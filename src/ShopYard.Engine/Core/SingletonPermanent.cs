@@ -19,7 +19,7 @@ public abstract class SingletonPermanent<T> : Component where T : SingletonPerma
         if (SingletonLookup<T>.IsLive(registered) && registered != this)
         {
             isDuplicate = true;
-            suppressed = true;
+            suppressed = gone = true;
             gameObject.Destroy();
             return;
         }

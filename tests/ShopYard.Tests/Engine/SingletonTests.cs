@@ -121,4 +121,26 @@ public class SingletonTests : EngineTest
             Application.isPlaying = true;
         }
     }
+
+    private sealed class Watcher : Component
+    {
+        public Manager seenOnDisable, seenOnDestroy;
+        protected override void OnDisable() => seenOnDisable = Manager.instance;
+        protected override void OnDestroy() => seenOnDestroy = Manager.instance;
+    }
+
+    [Fact]
+    public void While_its_object_is_being_destroyed_an_instance_is_no_longer_found_even_by_its_siblings()
+    {
+        var go = new GameObject("Doomed");
+        var watcher = go.AddComponent<Watcher>();
+        var doomed = go.AddComponent<Manager>();
+        Assert.Same(doomed, Manager.instance);
+        var other = Make<Manager>("Other");
+
+        SceneManager.DestroyImmediate(go);
+        Assert.Same(other, watcher.seenOnDisable);
+        Assert.Same(other, watcher.seenOnDestroy);
+        Assert.Same(other, Manager.instance);
+    }
 }

@@ -121,6 +121,7 @@ public sealed class DesktopHost : IHostDevice
         else Raylib.ClearBackground(new Raylib_cs.Color(140, 200, 110, 255));
         _ui.Draw();
         _perf.DrawOverlay(_uiFont, Raylib.GetScreenHeight());
+        if (cam != null) _world.FinishFrame();
         Rlgl.DrawRenderBatchActive();
         _perf.EndDraw();
         // Read the frame before it is presented: after the swap the back buffer holds nothing reliable.

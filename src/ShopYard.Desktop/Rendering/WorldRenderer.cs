@@ -187,13 +187,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 settledVersion = _settled.version,
             };
             copied = _cache.Shows(key);
-            if (!copied && _cache.BeginRedraw(key))
+            // A changed layer is drawn to the screen directly this frame and into the cache once the frame is
+            // drawn (FinishFrame): copying it straight away would wait for the rasteriser to finish it first.
+            if (!copied)
             {
-                Raylib.BeginMode3D(cam);
-                DrawStill();
-                Raylib.EndMode3D();
-                _cache.EndRedraw();
-                copied = true;
+                _pending = key;
+                _pendingCamera = cam;
+                _hasPending = true;
             }
             // A blit overwrites every pixel's colour, depth and stencil, so the screen needs no clearing first; and
             // a clear would make a software rasteriser finish it before the copy could start.
@@ -228,6 +228,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
+    /// <summary>Draws the still layer into its cache if this frame changed it; call after everything else is drawn.</summary>
+    public void FinishFrame()
+    {
+        if (!_hasPending || _cache == null) return;
+        _hasPending = false;
+        if (!_cache.BeginRedraw(_pending)) return;
+        Raylib.BeginMode3D(_pendingCamera);
+        DrawStill();
+        Raylib.EndMode3D();
+        _cache.EndRedraw();
+    }
+
+    private LayerCache.Key _pending;
+    private Camera3D _pendingCamera;
+    private bool _hasPending;
 
     /// <summary>How often the still layer has been drawn into its cache, or -1 when it is drawn every frame.</summary>
     public int stillRedraws => _cache is { usable: true } ? _cache.redraws : -1;

@@ -91,10 +91,11 @@ internal static class UiRaycast
             if (hit != null) return hit;
         }
         // The canvas root is the screen itself; the renderer does not draw it either.
-        if (pIsRoot || rect == null || !IsTarget(go, pAlpha)) return null;
+        if (pIsRoot || rect == null) return null;
         if (!PlaneHit(pOrigin, pDirection, out var local)) return null;
         var min = -rect.pivot * size;
-        return local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y ? go : null;
+        // Whether the element takes hits at all is asked last: only the few under the pointer get that far.
+        return local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y && IsTarget(go, pAlpha) ? go : null;
     }
 
     /// <summary>A picture or text that is drawn and wants hits, or a pointer handler (an invisible tap area).</summary>

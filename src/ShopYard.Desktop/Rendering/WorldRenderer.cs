@@ -188,13 +188,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             };
             copied = _cache.Shows(key);
             // A changed layer is drawn to the screen directly this frame and into the cache once the frame is
-            // drawn (FinishFrame): copying it straight away would wait for the rasteriser to finish it first.
-            if (!copied)
+            // drawn (FinishFrame): copying it straight away would wait for the rasteriser to finish it first. While
+            // it changes every frame (the camera gliding in a cut scene) it is not cached at all.
+            if (!copied && key.Equals(_lastKey))
             {
                 _pending = key;
                 _pendingCamera = cam;
                 _hasPending = true;
             }
+            _lastKey = key;
             // A blit overwrites every pixel's colour, depth and stencil, so the screen needs no clearing first; and
             // a clear would make a software rasteriser finish it before the copy could start.
             bool blitting = copied && _cache.coversScreen;
@@ -241,7 +243,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cache.EndRedraw();
     }
 
-    private LayerCache.Key _pending;
+    private LayerCache.Key _pending, _lastKey;
     private Camera3D _pendingCamera;
     private bool _hasPending;
 

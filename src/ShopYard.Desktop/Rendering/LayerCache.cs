@@ -83,9 +83,6 @@ void main() {
     /// <summary>Times the picture was drawn, for the frame statistics.</summary>
     public int redraws { get; private set; }
 
-    /// <summary>Whether <see cref="Draw"/> writes every pixel of the screen with colour, depth and stencil.</summary>
-    public bool coversScreen => _blit && _hasTarget;
-
     /// <summary>False for good once the driver could make neither kind of offscreen picture.</summary>
     public bool usable => !_failed;
 
@@ -109,8 +106,9 @@ void main() {
 
     public void EndRedraw() => Raylib.EndTextureMode();
 
-    /// <summary>Puts the picture and its depth on the screen; call in screen space, before the scene's moving parts.
-    /// False when nothing was put there (the caller draws the still layer itself then).</summary>
+    /// <summary>Puts the picture and its depth on the screen, every pixel of it, so the screen needs no clearing
+    /// before; call in screen space, before the scene's moving parts. False when nothing was put there (the caller
+    /// clears the screen and draws the still layer itself then).</summary>
     public bool Draw(int pScreenWidth, int pScreenHeight)
     {
         if (!_hasTarget) return false;
@@ -132,6 +130,9 @@ void main() {
             ReleaseTarget();
             return false;
         }
+        // The drawn copy is depth-tested against what the screen holds, so that must be cleared first (a blit needs
+        // no clear, and a clear would make a software rasteriser finish it before the copy could start).
+        Raylib.ClearBackground(_key.background);
         // A straight copy: blending would let the ground's alpha, worn down by the shadows blended onto it, show through.
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();

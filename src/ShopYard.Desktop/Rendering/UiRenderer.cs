@@ -201,28 +201,36 @@ internal sealed class UiRenderer
     {
         int n = UiShapes.RoundedRectangle(r.X, r.Y, r.Width, r.Height, pRadius, _pieces);
         var white = Uv(_icons.whiteSource).At(0.5f, 0.5f);
-        Rlgl.CheckRenderBatchLimit(4 * n);
-        Rlgl.SetTexture(_icons.atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        BeginQuads(_icons.atlas.Id, n, c);
         for (int i = 0; i < n; i++)
         {
             ref var p = ref _pieces[i];
             if (p.solid) QuadVertices(p.x0, p.y0, p.x1, p.y1, white, white);
             else QuadVertices(p.x0, p.y0, p.x1, p.y1, disc.At(p.fx0, p.fy0), disc.At(p.fx1, p.fy1));
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndQuads();
     }
 
     /// <summary>An axis-aligned quad sampling the whole of a texture part.</summary>
     private void Quad(float x0, float y0, float x1, float y1, AtlasUv uv, Color c)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_icons.atlas.Id);
+        BeginQuads(_icons.atlas.Id, 1, c);
+        QuadVertices(x0, y0, x1, y1, new Vector2(uv.u0, uv.v0), new Vector2(uv.u1, uv.v1));
+        EndQuads();
+    }
+
+    /// <summary>Starts <paramref name="pQuads"/> quads of one colour from one texture, flushing the batch first if they
+    /// would not fit; <see cref="EndQuads"/> ends them.</summary>
+    private static void BeginQuads(uint pTexture, int pQuads, Color c)
+    {
+        Rlgl.CheckRenderBatchLimit(4 * pQuads);
+        Rlgl.SetTexture(pTexture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        QuadVertices(x0, y0, x1, y1, new Vector2(uv.u0, uv.v0), new Vector2(uv.u1, uv.v1));
+    }
+
+    private static void EndQuads()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -246,10 +254,7 @@ internal sealed class UiRenderer
         if (pSweep <= 0f) return;
         int n = UiShapes.Fan(pStart, pSweep, _fan);
         int quads = n / 2;
-        Rlgl.CheckRenderBatchLimit(4 * quads);
-        Rlgl.SetTexture(_icons.atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        BeginQuads(_icons.atlas.Id, quads, c);
         var mid = uv.At(0.5f, 0.5f);
         for (int q = 0; q < quads; q++)
         {
@@ -265,8 +270,7 @@ internal sealed class UiRenderer
                 Rlgl.Vertex2f(pCentre.X + p.X * pRadius, pCentre.Y + p.Y * pRadius);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndQuads();
     }
 
     private static void DrawIcon(Texture2D tex, Rectangle src, Vector2 centre, Vector2 size, float rotation, Color tint, FillMethod pFill, float pAmount)
@@ -356,18 +360,14 @@ internal sealed class UiRenderer
         int n = pGlyphs.Length;
         while (n > 0 && pGlyphs[n - 1].charIndex >= pShown) n--;
         if (n == 0) return;
-        Rlgl.CheckRenderBatchLimit(4 * n);
-        Rlgl.SetTexture(_font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        BeginQuads(_font.Texture.Id, n, c);
         for (int i = 0; i < n; i++)
         {
             ref var g = ref pGlyphs[i];
             float x0 = pX + g.x * pFontPx, y0 = pY + g.y * pFontPx;
             QuadVertices(x0, y0, x0 + g.width * pFontPx, y0 + g.height * pFontPx, new Vector2(g.uv.u0, g.uv.v0), new Vector2(g.uv.u1, g.uv.v1));
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndQuads();
     }
 
     private void DrawTextIcon(int pSprite, float pX, float pY, float pFontPx, float pAlpha)

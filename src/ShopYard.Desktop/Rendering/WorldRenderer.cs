@@ -173,6 +173,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _lightLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _viewLoc, cam.Position, ShaderUniformDataType.Vec3);
 
+        var background = ToRaylib(pCamera.backgroundColor);
         bool copied = false;
         if (_cache is { usable: true })
         {
@@ -181,30 +182,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 camera = cam,
                 width = Raylib.GetRenderWidth(),
                 height = Raylib.GetRenderHeight(),
-                background = ToRaylib(pCamera.backgroundColor),
+                background = background,
                 groundVersion = _ground.version,
                 shadowVersion = _stillShadows.version,
                 settledVersion = _settled.version,
             };
-            copied = _cache.Shows(key);
+            copied = _cache.Shows(key) && _cache.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A changed layer is drawn to the screen directly this frame and into the cache once the frame is
             // drawn (FinishFrame): copying it straight away would wait for the rasteriser to finish it first. While
             // it changes every frame (the camera gliding in a cut scene) it is not cached at all.
             if (!copied && key.Equals(_lastKey))
             {
                 _pending = key;
-                _pendingCamera = cam;
                 _hasPending = true;
             }
             _lastKey = key;
-            // A blit overwrites every pixel's colour, depth and stencil, so the screen needs no clearing first; and
-            // a clear would make a software rasteriser finish it before the copy could start.
-            bool blitting = copied && _cache.coversScreen;
-            if (!blitting) Raylib.ClearBackground(key.background);
-            copied = copied && _cache.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (blitting && !copied) Raylib.ClearBackground(key.background);
         }
-        else Raylib.ClearBackground(ToRaylib(pCamera.backgroundColor));
+        // A copied layer has already filled the whole screen, background included.
+        if (!copied) Raylib.ClearBackground(background);
 
         Raylib.BeginMode3D(cam);
         if (!copied) DrawStill();
@@ -234,17 +229,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws the still layer into its cache if this frame changed it; call after everything else is drawn.</summary>
     public void FinishFrame()
     {
-        if (!_hasPending || _cache == null) return;
+        if (!_hasPending) return;
         _hasPending = false;
         if (!_cache.BeginRedraw(_pending)) return;
-        Raylib.BeginMode3D(_pendingCamera);
+        Raylib.BeginMode3D(_pending.camera);
         DrawStill();
         Raylib.EndMode3D();
         _cache.EndRedraw();
     }
 
     private LayerCache.Key _pending, _lastKey;
-    private Camera3D _pendingCamera;
     private bool _hasPending;
 
     /// <summary>How often the still layer has been drawn into its cache, or -1 when it is drawn every frame.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ShopYard.Engine;
 
 /// <summary>A named node of a scene: a transform, an active flag and a list of components.</summary>
@@ -67,6 +69,7 @@ public sealed class GameObject
         if (pComponent.gameObject == this) return pComponent;
         pComponent.gameObject = this;
         _components.Add(pComponent);
+        ForgetLookups();
         hierarchyVersion++;
         if (pComponent is UiCanvas) canvasVersion++;
         if (destroyed)
@@ -78,11 +81,45 @@ public sealed class GameObject
         return pComponent;
     }
 
+    // What GetComponent found for the last few types asked (null included), by type handle. The same object is
+    // asked for the same types frame after frame, and a type test in shared generic code is a costly call per
+    // component. The answer changes only when a component is added or destroyed, and both forget it.
+    private const int LookupSlots = 4;
+    private IntPtr[] _lookupTypes;
+    private object[] _lookupFound;
+    private int _lookupCount, _lookupNext;
+
+    private void ForgetLookups() => _lookupCount = 0;
+
     public T GetComponent<T>() where T : class
     {
+        IntPtr key = typeof(T).TypeHandle.Value;
+        var types = _lookupTypes;
+        for (int i = 0; i < _lookupCount; i++)
+            if (types[i] == key) return Unsafe.As<T>(_lookupFound[i]);
+        T found = null;
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].destroyed) return t;
-        return null;
+            if (_components[i] is T t && !_components[i].destroyed) { found = t; break; }
+        Remember(key, found);
+        return found;
+    }
+
+    private void Remember(IntPtr pKey, object pFound)
+    {
+        if (_lookupTypes == null)
+        {
+            _lookupTypes = new IntPtr[LookupSlots];
+            _lookupFound = new object[LookupSlots];
+        }
+        int slot;
+        if (_lookupCount < LookupSlots) slot = _lookupCount++;
+        else
+        {
+            slot = _lookupNext;
+            _lookupNext = (_lookupNext + 1) % LookupSlots;
+        }
+        _lookupTypes[slot] = pKey;
+        _lookupFound[slot] = pFound;
     }
 
     public void GetComponents<T>(List<T> pResults) where T : class
@@ -195,6 +232,7 @@ public sealed class GameObject
             _components[i].destroyed = true;
             Routines.StopAll(_components[i]);
         }
+        ForgetLookups();
         Tweens.Cancel(this);
         var children = transform.childList;
         for (int i = 0; i < children.Count; i++) children[i].gameObject.NotifyDestroy();

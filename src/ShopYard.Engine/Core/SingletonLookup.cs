@@ -27,9 +27,18 @@ internal static class SingletonLookup<T> where T : Component
     internal static bool IsLive(T? pInstance) => pInstance != null && !pInstance.gone && pInstance.gameObject != null;
 
     /// <summary>Null when there is none; with <paramref name="pReportMissing"/> an error line naming the type then.</summary>
+    // The live instance is what nearly every call finds: the static is read once and the check spelled out here, as
+    // each further read or call costs a look-up of this type's statics in shared generic code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static T? Find(bool pReportMissing, bool pPermanent)
     {
-        if (IsLive(registered)) return registered;
+        var r = registered;
+        if (r != null && !r.gone && r.gameObject != null) return r;
+        return FindAgain(pReportMissing, pPermanent);
+    }
+
+    private static T? FindAgain(bool pReportMissing, bool pPermanent)
+    {
         Register(SceneManager.FindObjectOfType<T>(true));
         if (registered == null && pReportMissing)
             DebugLog.LogError(pPermanent

@@ -6,8 +6,17 @@ namespace ShopYard.Engine;
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // A figure has a handful of parameters, asked for by the same few name strings every frame: a short list
+    // searched by reference first beats hashing the name each time.
+    private readonly List<string> _boolNames = new();
+    private readonly List<bool> _boolValues = new();
+    private readonly List<string> _floatNames = new();
+    private readonly List<float> _floatValues = new();
+    // The clip last looked up, by the very name string asked with: the pose asks for the current state's clip every
+    // frame. Forgotten whenever the clips change.
+    private string _lastClipName;
+    private bool _lastClipKnown, _lastClipFound;
+    private AnimationClip _lastClip;
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
 
     public string idleState = "Idle";
@@ -18,10 +27,15 @@ public sealed class Animator : Component
 
     public IReadOnlyDictionary<string, AnimationClip> clips => _clips;
 
-    public void AddClip(AnimationClip pClip) => _clips[pClip.name] = pClip;
+    public void AddClip(AnimationClip pClip)
+    {
+        _lastClipKnown = false;
+        _clips[pClip.name] = pClip;
+    }
 
     public void SetClips(IEnumerable<AnimationClip> pClips)
     {
+        _lastClipKnown = false;
         _clips.Clear();
         foreach (var c in pClips) _clips[c.name] = c;
     }
@@ -29,7 +43,19 @@ public sealed class Animator : Component
     public bool HasClip(string pName) => pName != null && _clips.ContainsKey(pName);
 
     /// <summary>The clip's length, or 0 when the figure has no such clip.</summary>
-    public float GetClipLength(string pName) => pName != null && _clips.TryGetValue(pName, out var c) ? c.length : 0f;
+    public float GetClipLength(string pName) => pName != null && TryGetClip(pName, out var c) ? c.length : 0f;
+
+    private bool TryGetClip(string pName, out AnimationClip pClip)
+    {
+        if (!_lastClipKnown || !ReferenceEquals(pName, _lastClipName))
+        {
+            _lastClipFound = _clips.TryGetValue(pName, out _lastClip);
+            _lastClipName = pName;
+            _lastClipKnown = true;
+        }
+        pClip = _lastClip;
+        return _lastClipFound;
+    }
 
     public void SetTrigger(string pName)
     {
@@ -41,10 +67,50 @@ public sealed class Animator : Component
     public void ResetTrigger(string pName) => _triggers.Remove(pName);
     public bool IsTriggerSet(string pName) => _triggers.Contains(pName);
 
-    public void SetBool(string pName, bool pValue) => _bools[pName] = pValue;
-    public bool GetBool(string pName) => _bools.TryGetValue(pName, out var v) && v;
-    public void SetFloat(string pName, float pValue) => _floats[pName] = pValue;
-    public float GetFloat(string pName) => _floats.TryGetValue(pName, out var v) ? v : 0f;
+    public void SetBool(string pName, bool pValue)
+    {
+        int i = Slot(_boolNames, pName);
+        if (i >= 0) _boolValues[i] = pValue;
+        else
+        {
+            _boolNames.Add(pName);
+            _boolValues.Add(pValue);
+        }
+    }
+
+    public bool GetBool(string pName)
+    {
+        int i = Slot(_boolNames, pName);
+        return i >= 0 && _boolValues[i];
+    }
+
+    public void SetFloat(string pName, float pValue)
+    {
+        int i = Slot(_floatNames, pName);
+        if (i >= 0) _floatValues[i] = pValue;
+        else
+        {
+            _floatNames.Add(pName);
+            _floatValues.Add(pValue);
+        }
+    }
+
+    public float GetFloat(string pName)
+    {
+        int i = Slot(_floatNames, pName);
+        return i >= 0 ? _floatValues[i] : 0f;
+    }
+
+    /// <summary>Where the parameter of that name sits, or -1. Names compare by their characters, as a key would.</summary>
+    private static int Slot(List<string> pNames, string pName)
+    {
+        ArgumentNullException.ThrowIfNull(pName);
+        for (int i = 0; i < pNames.Count; i++)
+            if (ReferenceEquals(pNames[i], pName)) return i;
+        for (int i = 0; i < pNames.Count; i++)
+            if (string.Equals(pNames[i], pName, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 
     public void Play(string pState)
     {
@@ -60,7 +126,7 @@ public sealed class Animator : Component
     {
         stateTime += Time.deltaTime * speed;
         if (currentState == idleState) return;
-        if (_clips.TryGetValue(currentState, out var clip) && !clip.loop && stateTime >= clip.length)
+        if (TryGetClip(currentState, out var clip) && !clip.loop && stateTime >= clip.length)
             Play(idleState);
     }
 }

@@ -27,10 +27,15 @@ public sealed class Animator : Component
 
     public IReadOnlyDictionary<string, AnimationClip> clips => _clips;
 
+    /// <summary>Changes whenever the state, a clip, a bool or a float changes (not as the state's time runs), so that
+    /// a pose read every frame can keep what it looked up.</summary>
+    public int version { get; private set; }
+
     public void AddClip(AnimationClip pClip)
     {
         _lastClipKnown = false;
         _clips[pClip.name] = pClip;
+        version++;
     }
 
     public void SetClips(IEnumerable<AnimationClip> pClips)
@@ -38,6 +43,7 @@ public sealed class Animator : Component
         _lastClipKnown = false;
         _clips.Clear();
         foreach (var c in pClips) _clips[c.name] = c;
+        version++;
     }
 
     public bool HasClip(string pName) => pName != null && _clips.ContainsKey(pName);
@@ -76,6 +82,7 @@ public sealed class Animator : Component
             _boolNames.Add(pName);
             _boolValues.Add(pValue);
         }
+        version++;
     }
 
     public bool GetBool(string pName)
@@ -93,6 +100,7 @@ public sealed class Animator : Component
             _floatNames.Add(pName);
             _floatValues.Add(pValue);
         }
+        version++;
     }
 
     public float GetFloat(string pName)
@@ -117,6 +125,7 @@ public sealed class Animator : Component
         currentState = pState;
         stateTime = 0f;
         _triggers.Remove(pState);
+        version++;
     }
 
     /// <summary>Back to the idle state at once.</summary>

@@ -19,6 +19,16 @@ public class FigurePose : Component
     private FaceController _faceController;
     private readonly Random _random = new(11);
 
+    private enum Gesture { None, Taking, Nono, Talk1, Talk2, Talk3, Talk4, Sad, Clap, Cheer, Jump }
+
+    // What the animator said when its version was last read: its dictionaries are asked only when it changes.
+    private int _readVersion = -1;
+    private Gesture _gesture;
+    private float _clip = 1f;
+    private bool _walking;
+    private float _walkSpeed = 1f;
+    private int _blinkIndex = -1, _talkIndex = -1, _happyIndex = -1;
+
     protected override void Awake()
     {
         _animator = gameObject.GetComponent<Animator>();
@@ -41,12 +51,20 @@ public class FigurePose : Component
         if (_animator != null && !_animator.enabled) return;
         float dt = Time.deltaTime;
         _time += dt;
-        string state = _animator?.currentState ?? "Idle";
+        if (_animator != null) ReadAnimator();
+        else
+        {
+            _gesture = Gesture.None;
+            _clip = Math.Max(0.05f, 1f);
+            _walking = false;
+            _walkSpeed = 1f;
+        }
+        var gesture = _gesture;
         float stateTime = _animator?.stateTime ?? 0f;
-        float clip = Math.Max(0.05f, _animator?.GetClipLength(state) ?? 1f);
+        float clip = _clip;
         float u = Math.Clamp(stateTime / clip, 0f, 1f);
-        bool walking = _animator != null && _animator.GetBool(CharacterController.WalkingBool);
-        float walkSpeed = _animator?.GetFloat(CharacterController.WalkSpeedFloat) ?? 1f;
+        bool walking = _walking;
+        float walkSpeed = _walkSpeed;
         float h = _body != null ? _body.restPosition.Y : 0.7f;
 
         Vector3 body = Vector3.Zero, head = Vector3.Zero, handL = Vector3.Zero, handR = Vector3.Zero, footL = Vector3.Zero, footR = Vector3.Zero;
@@ -71,48 +89,49 @@ public class FigurePose : Component
             head = new Vector3(0, squash * h, 0);
         }
 
-        float arc = MathF.Sin(MathF.PI * u);
-        switch (state)
+        // Only the gestures read the arc.
+        float arc = gesture == Gesture.None ? 0f : MathF.Sin(MathF.PI * u);
+        switch (gesture)
         {
-            case "Taking":
+            case Gesture.Taking:
                 handL += new Vector3(0.1f * h, 0.3f * h * arc, 0.4f * h * arc);
                 handR += new Vector3(-0.1f * h, 0.3f * h * arc, 0.4f * h * arc);
                 body += new Vector3(0, 0, 0.06f * h * arc);
                 break;
-            case "Nono":
+            case Gesture.Nono:
                 headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.45f * arc * MathF.Sin(u * MathF.Tau * 3f));
                 handL += new Vector3(-0.15f * h * arc, 0.15f * h * arc, 0);
                 handR += new Vector3(0.15f * h * arc, 0.15f * h * arc, 0);
                 break;
-            case "Talk1":
-            case "Talk2":
-            case "Talk3":
-            case "Talk4":
+            case Gesture.Talk1:
+            case Gesture.Talk2:
+            case Gesture.Talk3:
+            case Gesture.Talk4:
             {
-                float beat = MathF.Sin(stateTime * MathF.Tau * (state == "Talk2" ? 2.6f : state == "Talk3" ? 1.6f : 2f));
+                float beat = MathF.Sin(stateTime * MathF.Tau * (gesture == Gesture.Talk2 ? 2.6f : gesture == Gesture.Talk3 ? 1.6f : 2f));
                 handR += new Vector3(0.05f * h, (0.25f + 0.12f * beat) * h * arc, 0.15f * h * arc);
-                if (state == "Talk3" || state == "Talk4") handL += new Vector3(-0.05f * h, (0.25f - 0.12f * beat) * h * arc, 0.15f * h * arc);
+                if (gesture == Gesture.Talk3 || gesture == Gesture.Talk4) handL += new Vector3(-0.05f * h, (0.25f - 0.12f * beat) * h * arc, 0.15f * h * arc);
                 headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.08f * beat * arc);
                 break;
             }
-            case "Sad":
+            case Gesture.Sad:
                 headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f * arc);
                 body += new Vector3(0, -0.05f * h * arc, 0);
                 squash -= 0.05f * arc;
                 break;
-            case "Clap":
+            case Gesture.Clap:
             {
                 float clap = MathF.Abs(MathF.Sin(stateTime * MathF.Tau * 2.5f));
                 handL += new Vector3(0.45f * h * clap * arc, 0.35f * h * arc, 0.25f * h * arc);
                 handR += new Vector3(-0.45f * h * clap * arc, 0.35f * h * arc, 0.25f * h * arc);
                 break;
             }
-            case "Cheer":
+            case Gesture.Cheer:
                 handL += new Vector3(-0.1f * h * arc, 0.9f * h * arc, 0);
                 handR += new Vector3(0.1f * h * arc, 0.9f * h * arc, 0);
                 body += new Vector3(0, 0.08f * h * arc, 0);
                 break;
-            case "Jump":
+            case Gesture.Jump:
             {
                 float hop = MathF.Abs(MathF.Sin(u * MathF.PI * 2f));
                 body += new Vector3(0, 0.5f * h * hop, 0);
@@ -137,18 +156,54 @@ public class FigurePose : Component
         PoseFace();
     }
 
+    private void ReadAnimator()
+    {
+        int version = _animator.version;
+        if (version == _readVersion) return;
+        _readVersion = version;
+        string state = _animator.currentState;
+        _gesture = GestureOf(state);
+        _clip = Math.Max(0.05f, _animator.GetClipLength(state));
+        _walking = _animator.GetBool(CharacterController.WalkingBool);
+        _walkSpeed = _animator.GetFloat(CharacterController.WalkSpeedFloat);
+    }
+
+    private static Gesture GestureOf(string pState) => pState switch
+    {
+        "Taking" => Gesture.Taking,
+        "Nono" => Gesture.Nono,
+        "Talk1" => Gesture.Talk1,
+        "Talk2" => Gesture.Talk2,
+        "Talk3" => Gesture.Talk3,
+        "Talk4" => Gesture.Talk4,
+        "Sad" => Gesture.Sad,
+        "Clap" => Gesture.Clap,
+        "Cheer" => Gesture.Cheer,
+        "Jump" => Gesture.Jump,
+        _ => Gesture.None,
+    };
+
+    /// <summary>The weight of the face's shape of that name, its index kept while the shape stays where it was
+    /// (a face's names are unique, so the name at the kept index is the one searched for).</summary>
+    private float Weight(ref int pIndex, string pName)
+    {
+        int i = pIndex;
+        if (i < 0 || !string.Equals(_face.GetBlendShapeName(i), pName)) pIndex = i = _face.GetBlendShapeIndex(pName);
+        return _face.GetBlendShapeWeight(i);
+    }
+
     private void PoseFace()
     {
         if (_face == null) return;
-        float blink = _face.Get(FaceWeights.BLINK) / 100f;
+        float blink = Weight(ref _blinkIndex, FaceWeights.BLINK) / 100f;
         var eyeScale = new Vector3(1f, 1f - 0.9f * blink, 1f);
         var look = _faceController != null ? _faceController.eyeShift : Vector2.Zero;
         float reach = _eyeL != null ? _eyeL.restScale.X * 0.35f : 0f;
         var eyeOffset = new Vector3(look.X * reach, look.Y * reach * 0.6f, 0f);
         Place(_eyeL, eyeOffset, eyeScale);
         Place(_eyeR, eyeOffset, eyeScale);
-        float talk = _face.Get(FaceWeights.TALKNEW) / 100f;
-        float happy = _face.Get(FaceWeights.HAPPY) / 100f;
+        float talk = Weight(ref _talkIndex, FaceWeights.TALKNEW) / 100f;
+        float happy = Weight(ref _happyIndex, FaceWeights.HAPPY) / 100f;
         Place(_mouth, new Vector3(0, -0.02f * talk, 0), new Vector3(1f + 0.35f * happy - 0.2f * talk, 1f + 3.5f * talk + 0.6f * happy, 1f));
     }
 

@@ -1,0 +1,150 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Content;
+using ShopYard.Game.CutScenes;
+using ShopYard.Game.Player;
+using ShopYard.Game.Presentation;
+
+namespace ShopYard.Tests.Presentation;
+
+/// <summary>The pose keeps what it read from the animator and the face's shape names until they change: each test
+/// lets the pose settle, changes one of them by hand (as content and cut scenes do, past the character's own
+/// methods) and checks that the very next frame shows the change.</summary>
+public class FigurePoseTests : EngineTest
+{
+    private GameObject _figure;
+    private Animator _animator;
+    private FaceWeights _weights;
+
+    private void Build()
+    {
+        LoadScene(_ => _figure = FigureBuilder.Build(FigureLoader.Find(FigureLoader.Load(), "Player")));
+        _animator = _figure.GetComponent<Animator>();
+        _weights = _figure.GetComponent<FaceWeights>();
+        Frames(10);
+    }
+
+    private void Frames(int pCount)
+    {
+        for (int i = 0; i < pCount; i++) host.Frame();
+    }
+
+    private FigurePart Part(string pName) => FigurePart.Find(_figure, pName);
+
+    private float Lift(string pName)
+    {
+        var part = Part(pName);
+        return part.transform.localPosition.Y - part.restPosition.Y;
+    }
+
+    private float Stride() => Part(FigureBuilder.FootL).transform.localPosition.Z - Part(FigureBuilder.FootL).restPosition.Z;
+
+    [Fact]
+    public void Walking_set_on_the_animator_itself_starts_and_stops_the_stride_at_once()
+    {
+        Build();
+        Assert.Equal(0f, Stride());
+
+        _animator.SetBool(CharacterController.WalkingBool, true);
+        _animator.SetFloat(CharacterController.WalkSpeedFloat, 1f);
+        Frames(3);
+        Assert.NotEqual(0f, Stride());
+
+        _animator.SetBool(CharacterController.WalkingBool, false);
+        host.Frame();
+        Assert.Equal(0f, Stride());
+    }
+
+    /// <summary>Sign changes of the stride over a second of walking.</summary>
+    private int StepsInASecond()
+    {
+        int changes = 0;
+        float last = Stride();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frame();
+            float now = Stride();
+            if (MathF.Sign(now) != MathF.Sign(last) && now != 0f) changes++;
+            last = now;
+        }
+        return changes;
+    }
+
+    [Fact]
+    public void A_new_walk_speed_changes_the_pace_of_a_walk_under_way()
+    {
+        Build();
+        _animator.SetBool(CharacterController.WalkingBool, true);
+        _animator.SetFloat(CharacterController.WalkSpeedFloat, 0.3f);
+        Frames(5);
+        int slow = StepsInASecond();
+
+        _animator.SetFloat(CharacterController.WalkSpeedFloat, 3f);
+        int fast = StepsInASecond();
+
+        // 2.2 strides a second at speed 1: 0.66 at 0.3, 6.6 at 3, two sign changes each.
+        Assert.InRange(slow, 0, 2);
+        Assert.InRange(fast, 11, 15);
+    }
+
+    [Fact]
+    public void A_gesture_shows_from_the_frame_after_its_trigger_and_ends_with_its_clip()
+    {
+        Build();
+        float idle = Lift(FigureBuilder.HandL);
+
+        _animator.SetTrigger("Cheer");
+        Frames(20);
+        Assert.True(Lift(FigureBuilder.HandL) > idle + 0.1f, "the hands go up in a cheer");
+
+        Frames((int)(60 * _animator.GetClipLength("Cheer")));
+        Assert.Equal(CharacterController.IdleState, _animator.currentState);
+        host.Frame();
+        Assert.Equal(idle, Lift(FigureBuilder.HandL), 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_clip_given_a_new_length_mid_gesture_paces_the_gesture_by_it(bool pAll)
+    {
+        Build();
+        _animator.SetTrigger("Cheer");
+        float length = _animator.GetClipLength("Cheer");
+        Frames((int)(30 * length));
+        Assert.True(Lift(FigureBuilder.HandL) > 0.2f, "half-way through a cheer the hands are high");
+
+        // A hundred times longer: half of the old length is a small part of the new one, the hands barely up.
+        var longer = new AnimationClip("Cheer", length * 100f);
+        if (pAll) _animator.SetClips(_animator.clips.Values.Where(c => c.name != "Cheer").Append(longer).ToList());
+        else _animator.AddClip(longer);
+        host.Frame();
+
+        Assert.Equal("Cheer", _animator.currentState);
+        Assert.InRange(Lift(FigureBuilder.HandL), -0.05f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(new[] { FaceWeights.HAPPY, FaceWeights.TALKNEW, FaceWeights.BLINK }, true)]
+    [InlineData(new[] { FaceWeights.HAPPY, FaceWeights.TALKNEW }, false)]
+    public void The_lids_follow_the_blink_weight_after_the_face_is_given_new_shape_names(string[] pNames, bool pHasBlink)
+    {
+        Build();
+        // Its own blinking would write the weights it numbered before the names changed.
+        _figure.GetComponent<FaceController>().enabled = false;
+        var eye = Part(FigureBuilder.EyeL);
+        _weights.Set(FaceWeights.BLINK, 100f);
+        host.Frame();
+        Assert.Equal(eye.restScale.Y * 0.1f, eye.transform.localScale.Y, 4);
+
+        _weights.SetNames(pNames);
+        _weights.Set(FaceWeights.HAPPY, 40f);
+        _weights.Set(FaceWeights.BLINK, 100f);
+        host.Frame();
+
+        Assert.Equal(eye.restScale.Y * (pHasBlink ? 0.1f : 1f), eye.transform.localScale.Y, 4);
+        // The smile is read by its new index too: at 40 the mouth is 14 % wider.
+        var mouth = Part(FigureBuilder.Mouth);
+        Assert.Equal(mouth.restScale.X * 1.14f, mouth.transform.localScale.X, 4);
+    }
+}

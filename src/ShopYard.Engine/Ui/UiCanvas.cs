@@ -16,6 +16,10 @@ public sealed class UiCanvas : Component
 
     private UiRect _rect;
 
+    /// <summary>The raycast's copy of this canvas's tree; dropped whenever the canvas comes on, as after a reset of
+    /// the engine the hierarchy version counts from the start again.</summary>
+    internal UiRaycast.Tree raycastTree;
+
     public UiRect rect => _rect ??= gameObject.GetComponent<UiRect>() ?? gameObject.AddComponent<UiRect>();
 
     /// <summary>Interface units per screen pixel's inverse: pixels = units × scale.</summary>
@@ -29,12 +33,17 @@ public sealed class UiCanvas : Component
 
     protected internal override void OnEnable()
     {
+        raycastTree = null;
         _enabled.Add(this);
         // Whatever shows an interface also answers clicks on it, without each scene having to set that up.
         UiEventSystem.EnsureExists();
     }
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _enabled.Remove(this);
+        raycastTree = null;
+    }
 
     protected internal override void LateUpdate() => Fit(Application.screenWidth, Application.screenHeight);
 

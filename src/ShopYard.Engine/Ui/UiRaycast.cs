@@ -32,7 +32,9 @@ internal static class UiRaycast
         {
             var c = _canvases[i];
             var p = c.ScreenToCanvas(pScreen);
-            var hit = Node(c.transform, new Vector3(p, 0), Vector3.UnitZ, Vector2.Zero, 1f, true);
+            var tree = c.raycastTree ??= new Tree();
+            if (tree.version != GameObject.hierarchyVersion) tree.Build(c.transform);
+            var hit = tree.Hit(new Vector3(p, 0));
             if (hit != null)
             {
                 pCanvas = c;
@@ -45,57 +47,161 @@ internal static class UiRaycast
         return null;
     }
 
-    /// <param name="pOrigin">The pointer line in the parent's space.</param>
-    /// <param name="pParentSize">The parent's rectangle size; zero when the parent has none.</param>
-    private static GameObject Node(Transform t, Vector3 pOrigin, Vector3 pDirection, Vector2 pParentSize, float pAlpha, bool pIsRoot)
+    /// <summary>A canvas's elements in drawing order (parents before children), with what each one's hit test needs
+    /// from its components, kept until anything appears, goes, is switched or changes parent or order (all of which
+    /// bump the hierarchy version). What moves, resizes or fades without that is read afresh on every raycast.</summary>
+    internal sealed class Tree
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return null;
-        if (!pIsRoot)
+        private struct Entry
         {
-            var s = t.localScale;
-            if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f) return null;
-            var rotation = t.localRotation;
-            // Nearly every element is neither turned nor scaled: the pointer line then only shifts.
-            if (s == Vector3.One && rotation.IsIdentity) pOrigin -= t.localPosition;
-            else
+            public Transform transform;
+            public GameObject gameObject;
+            public CanvasGroup group;
+            public UiRect rect;
+            public int parent;
+            /// <summary>One past the last element of this one's subtree.</summary>
+            public int end;
+            /// <summary>Has a rectangle and a component that can take hits (whether it does is asked when hit).</summary>
+            public bool testable;
+            /// <summary>Something in the subtree is testable: a subtree without is not walked at all.</summary>
+            public bool reach;
+        }
+
+        /// <summary>The pointer line in an element's space, its size and opacity, worked out parents first.</summary>
+        private struct Line
+        {
+            public Vector3 origin, direction;
+            public Vector2 size;
+            public float alpha;
+        }
+
+        internal int version = -1;
+        private Entry[] _entries = new Entry[16];
+        private Line[] _lines = new Line[16];
+        private int[] _tests = new int[16];
+        private int _count;
+
+        internal int count => _count;
+
+        internal void Build(Transform pRoot)
+        {
+            // Only references are dropped; the arrays are kept for the next build.
+            Array.Clear(_entries, 0, _count);
+            _count = 0;
+            Add(pRoot, -1);
+            if (_lines.Length < _entries.Length) _lines = new Line[_entries.Length];
+            if (_tests.Length < _entries.Length) _tests = new int[_entries.Length];
+            version = GameObject.hierarchyVersion;
+        }
+
+        private void Add(Transform t, int pParent)
+        {
+            int at = _count++;
+            if (at == _entries.Length) Array.Resize(ref _entries, at * 2);
+            var go = t.gameObject;
+            CanvasGroup group = null;
+            UiRect rect = null;
+            bool target = false;
+            var components = go.componentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (s.Z == 0) s.Z = 1;
-                var undo = Quaternion.Inverse(rotation);
-                pOrigin = Vector3.Transform(pOrigin - t.localPosition, undo) / s;
-                pDirection = Vector3.Transform(pDirection, undo) / s;
+                var c = components[i];
+                if (c is UiImage or UiText or IEventSystemHandler) target = true;
+                if (c.destroyed) continue;
+                if (group == null && c is CanvasGroup g) group = g;
+                else if (rect == null && c is UiRect r) rect = r;
             }
+            var children = t.childList;
+            bool reach = target && rect != null && pParent >= 0;
+            for (int i = 0; i < children.Count; i++)
+            {
+                int child = _count;
+                Add(children[i], at);
+                reach |= _entries[child].reach;
+            }
+            _entries[at] = new Entry
+            {
+                transform = t, gameObject = go, group = group, rect = rect, parent = pParent, end = _count,
+                testable = target && rect != null && pParent >= 0, reach = reach,
+            };
         }
-        // One pass over the components for both look-ups: this runs for every element of every canvas.
-        CanvasGroup group = null;
-        UiRect rect = null;
-        var components = go.componentList;
-        for (int i = 0; i < components.Count && (group == null || rect == null); i++)
+
+        /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the same
+        /// element a walk of the tree finds that tries children last to first, each before its parent, since that is
+        /// this order backwards.</summary>
+        internal GameObject Hit(Vector3 pOrigin)
         {
-            var c = components[i];
-            if (c.destroyed) continue;
-            if (group == null && c is CanvasGroup g) group = g;
-            else if (rect == null && c is UiRect r) rect = r;
+            if (_count == 0) return null;
+            var entries = _entries;
+            var lines = _lines;
+            int tests = 0;
+            for (int i = 0; i < _count;)
+            {
+                ref var e = ref entries[i];
+                if (!e.reach) { i = e.end; continue; }
+                var go = e.gameObject;
+                if (!go.activeInHierarchy) { i = e.end; continue; }
+                Vector3 origin, direction;
+                Vector2 parentSize;
+                float alpha;
+                if (e.parent < 0)
+                {
+                    origin = pOrigin;
+                    direction = Vector3.UnitZ;
+                    parentSize = Vector2.Zero;
+                    alpha = 1f;
+                }
+                else
+                {
+                    ref var up = ref lines[e.parent];
+                    origin = up.origin;
+                    direction = up.direction;
+                    parentSize = up.size;
+                    alpha = up.alpha;
+                    var t = e.transform;
+                    var s = t.localScale;
+                    if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f) { i = e.end; continue; }
+                    var rotation = t.localRotation;
+                    // Nearly every element is neither turned nor scaled: the pointer line then only shifts.
+                    if (s == Vector3.One && rotation.IsIdentity) origin -= t.localPosition;
+                    else
+                    {
+                        if (s.Z == 0) s.Z = 1;
+                        var undo = Quaternion.Inverse(rotation);
+                        origin = Vector3.Transform(origin - t.localPosition, undo) / s;
+                        direction = Vector3.Transform(direction, undo) / s;
+                    }
+                }
+                var group = e.group;
+                if (group != null && group.enabled)
+                {
+                    if (!group.blocksRaycasts) { i = e.end; continue; }
+                    alpha *= group.alpha;
+                    if (alpha <= Invisible) { i = e.end; continue; }
+                }
+                var rect = e.rect;
+                ref var line = ref lines[i];
+                line.origin = origin;
+                line.direction = direction;
+                line.size = rect != null ? parentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta : Vector2.Zero;
+                line.alpha = alpha;
+                if (e.testable) _tests[tests++] = i;
+                i++;
+            }
+            for (int k = tests - 1; k >= 0; k--)
+            {
+                int i = _tests[k];
+                ref var line = ref lines[i];
+                if (!PlaneHit(line.origin, line.direction, out var local)) continue;
+                var rect = entries[i].rect;
+                var size = line.size;
+                var min = -rect.pivot * size;
+                // Whether the element takes hits at all is asked last: only the few under the pointer get that far.
+                if (local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y && IsTarget(entries[i].gameObject, line.alpha))
+                    return entries[i].gameObject;
+            }
+            return null;
         }
-        if (group != null && group.enabled)
-        {
-            if (!group.blocksRaycasts) return null;
-            pAlpha *= group.alpha;
-            if (pAlpha <= Invisible) return null;
-        }
-        var size = rect != null ? pParentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta : Vector2.Zero;
-        var children = t.childList;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = Node(children[i], pOrigin, pDirection, size, pAlpha, false);
-            if (hit != null) return hit;
-        }
-        // The canvas root is the screen itself; the renderer does not draw it either.
-        if (pIsRoot || rect == null) return null;
-        if (!PlaneHit(pOrigin, pDirection, out var local)) return null;
-        var min = -rect.pivot * size;
-        // Whether the element takes hits at all is asked last: only the few under the pointer get that far.
-        return local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y && IsTarget(go, pAlpha) ? go : null;
     }
 
     /// <summary>A picture or text that is drawn and wants hits, or a pointer handler (an invisible tap area).</summary>

@@ -216,6 +216,47 @@ public class UiRaycastTests : EngineTest
         Assert.Null(UiEventSystem.current);
     }
 
+    /// <summary>The raycast keeps a copy of the tree between raycasts; every kind of change must show in the next one,
+    /// whether it remakes the copy (new, gone, moved between parents, switched, a component gained) or is only read
+    /// from the elements (moved, resized, faded, made no target).</summary>
+    [Fact]
+    public void Each_change_to_the_interface_shows_in_the_very_next_raycast()
+    {
+        var back = Box("Back", _canvas.transform, 0, 0, 400, 400);
+        var hidden = new GameObject("Hidden", _canvas.transform);
+        hidden.SetActive(false);
+        UiImage front = null;
+        UiRect area = null;
+        var steps = new (string change, Action act, string expected)[]
+        {
+            ("as built", () => { }, "Back"),
+            ("an element made", () => front = Box("Front", _canvas.transform, 0, 0, 100, 100), "Front"),
+            ("moved away", () => front.transform.localPosition = new Vector3(150, 0, 0), "Back"),
+            ("moved back", () => front.transform.localPosition = Vector3.Zero, "Front"),
+            ("shrunk away", () => front.rect.sizeDelta = new Vector2(10, 10), "Back"),
+            ("grown again", () => front.rect.sizeDelta = new Vector2(100, 100), "Front"),
+            ("no longer a target", () => front.raycastTarget = false, "Back"),
+            ("a target again", () => front.raycastTarget = true, "Front"),
+            ("faded out", () => front.color = Color.white.WithAlpha(0f), "Back"),
+            ("faded in", () => front.color = Color.white, "Front"),
+            ("picture switched off", () => front.enabled = false, "Back"),
+            ("a plain area over it", () => area = Widgets.Rect("Area", _canvas.transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80)), "Back"),
+            ("the area handles taps", () => area.gameObject.AddComponent<UiButton>(), "Area"),
+            ("a group over the area", () => area.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false, "Back"),
+            ("the group lets hits in", () => area.GetComponent<CanvasGroup>().blocksRaycasts = true, "Area"),
+            ("moved under a hidden parent", () => area.transform.SetParent(hidden.transform, false), "Back"),
+            ("the parent shown", () => hidden.SetActive(true), "Area"),
+            ("the parent scaled to nothing", () => hidden.transform.localScale = Vector3.Zero, "Back"),
+            ("the back destroyed", () => { hidden.transform.localScale = Vector3.One; area.gameObject.Destroy(); back.gameObject.Destroy(); host.Frame(); }, null),
+        };
+        foreach (var (change, act, expected) in steps)
+        {
+            act();
+            var hit = TopAt(30, 0);
+            Assert.True(expected == hit, change + ": expected " + (expected ?? "nothing") + ", hit " + (hit ?? "nothing"));
+        }
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]

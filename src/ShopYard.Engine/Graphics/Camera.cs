@@ -16,6 +16,11 @@ public sealed class Camera : Component
 
     private static Camera _main;
 
+    // The inverse of the camera's rotation and its position, as of the transform version they were read at.
+    private Quaternion _viewInverse;
+    private Vector3 _viewPosition;
+    private int _viewVersion = -1;
+
     internal static void ResetStatics() => _main = null;
 
     /// <summary>The enabled camera of the lowest depth (the one drawn first, and used for conversions).</summary>
@@ -36,9 +41,16 @@ public sealed class Camera : Component
     /// <summary>World point to viewport (0..1 left to right, bottom to top; z = distance in front of the camera).</summary>
     public Vector3 WorldToViewportPoint(Vector3 pWorld)
     {
-        var rot = transform.rotation;
-        var inv = Quaternion.Inverse(rot);
-        var local = Vector3.Transform(pWorld - transform.position, inv);
+        // Every bubble and anchored element asks this each frame of a camera that mostly stands still.
+        var t = transform;
+        int version = t.version;
+        if (version != _viewVersion)
+        {
+            _viewInverse = Quaternion.Inverse(t.rotation);
+            _viewPosition = t.position;
+            _viewVersion = version;
+        }
+        var local = Vector3.Transform(pWorld - _viewPosition, _viewInverse);
         if (orthographic)
         {
             float h = orthographicSize;

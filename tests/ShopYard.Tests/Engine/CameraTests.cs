@@ -1,0 +1,51 @@
+using System.Numerics;
+using ShopYard.Engine;
+
+namespace ShopYard.Tests.Engine;
+
+/// <summary>World to viewport: the camera keeps its pose between calls, so every way it can move (itself, the rig it
+/// hangs from, a new parent) must show in the next call.</summary>
+public class CameraTests : EngineTest
+{
+    private readonly ScreenSizeRestore _screenSize = new();
+
+    public CameraTests()
+    {
+        Application.screenWidth = 1920;
+        Application.screenHeight = 1080;
+    }
+
+    public override void Dispose()
+    {
+        _screenSize.Restore();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_viewport_point_follows_every_move_of_the_camera_and_of_what_carries_it()
+    {
+        var rig = new GameObject("Rig");
+        var camera = new GameObject("Camera", rig.transform).AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.transform.localPosition = new Vector3(0, 0, -10);
+        var point = new Vector3(2, 1, 0);
+        // Half-height 5 and 16:9: one world unit is a tenth of the height and 9/160 of the width.
+        const float perX = 9f / 160f, perY = 0.1f;
+        var steps = new (string change, Action act, Vector3 expected)[]
+        {
+            ("as placed", () => { }, new(0.5f + 2 * perX, 0.5f + perY, 10)),
+            ("the camera moved", () => camera.transform.localPosition = new Vector3(2, 0, -10), new(0.5f, 0.5f + perY, 10)),
+            ("the rig moved", () => rig.transform.position = new Vector3(0, 1, 0), new(0.5f, 0.5f, 10)),
+            ("the rig turned round", () => rig.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new(0.5f - 4 * perX, 0.5f, 10)),
+            ("the camera turned back", () => camera.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new(0.5f + 4 * perX, 0.5f, -10)),
+            ("the camera taken off the rig", () => camera.transform.SetParent(null, false), new(0.5f, 0.5f + perY, -10)),
+            ("zoomed in", () => camera.orthographicSize = 2.5f, new(0.5f, 0.5f + 2 * perY, -10)),
+        };
+        foreach (var (change, act, expected) in steps)
+        {
+            act();
+            var v = camera.WorldToViewportPoint(point);
+            Assert.True(Vector3.Distance(expected, v) < 1e-4f, change + ": expected " + expected + ", got " + v);
+        }
+    }
+}

@@ -44,11 +44,20 @@ public class UIElementAnchor : Component
 
         var c = layer.size;
         var e = OwnRect()?.size ?? Vector2.Zero;
-        var key = new Placement(target.transform, target.transform.version, offset, screenClamp, screenMargin, c, e, camera, camera.transform.version,
-            camera.orthographic, camera.orthographicSize, camera.fieldOfView, Application.screenWidth, Application.screenHeight);
+        var targetTransform = target.transform;
+        var cameraTransform = camera.transform;
+        int targetVersion = targetTransform.version, cameraVersion = cameraTransform.version;
+        int screenWidth = Application.screenWidth, screenHeight = Application.screenHeight;
         // Most anchored elements follow something that stands still under a still camera: nothing to work out again.
-        if (transform.version == _placedVersion && key.Same(_placed)) return;
-        var v = camera.WorldToViewportPoint(target.transform.position + offset);
+        // The versions change most, so they are compared first; the objects are compared as references.
+        if (transform.version == _placedVersion && targetVersion == _placed.targetVersion && cameraVersion == _placed.cameraVersion
+            && ReferenceEquals(targetTransform, _placed.target) && ReferenceEquals(camera, _placed.camera)
+            && offset.Equals(_placed.offset) && c.Equals(_placed.layer) && e.Equals(_placed.element)
+            && screenClamp == _placed.clamp && screenMargin.Equals(_placed.margin) && camera.orthographic == _placed.orthographic
+            && camera.orthographicSize.Equals(_placed.orthographicSize) && camera.fieldOfView.Equals(_placed.fieldOfView)
+            && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight)
+            return;
+        var v = camera.WorldToViewportPoint(targetTransform.position + offset);
         if (v.Z < 0) v = -v;
         var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
         if (screenClamp)
@@ -59,24 +68,37 @@ public class UIElementAnchor : Component
         var current = transform.localPosition;
         var placed = new Vector3(p.X, p.Y, current.Z);
         if (placed != current) transform.localPosition = placed;
-        _placed = key;
+        _placed.target = targetTransform;
+        _placed.targetVersion = targetVersion;
+        _placed.offset = offset;
+        _placed.clamp = screenClamp;
+        _placed.margin = screenMargin;
+        _placed.layer = c;
+        _placed.element = e;
+        _placed.camera = camera;
+        _placed.cameraVersion = cameraVersion;
+        _placed.orthographic = camera.orthographic;
+        _placed.orthographicSize = camera.orthographicSize;
+        _placed.fieldOfView = camera.fieldOfView;
+        _placed.screenWidth = screenWidth;
+        _placed.screenHeight = screenHeight;
         _placedVersion = transform.version;
     }
 
-    /// <summary>Everything the element's place follows from.</summary>
-    private readonly record struct Placement(Transform target, int targetVersion, Vector3 offset, bool clamp, float margin, Vector2 layer, Vector2 element,
-        Camera camera, int cameraVersion, bool orthographic, float orthographicSize, float fieldOfView, int screenWidth, int screenHeight)
+    /// <summary>Everything the element's place followed from when it was last worked out.</summary>
+    private struct Placement
     {
-        /// <summary>Equality as the record's own, field by field, but with the versions (what changes most) first and the
-        /// objects compared as references: the generated one asks a comparer for every field, which an anchor on each
-        /// station and bubble pays every frame.</summary>
-        public bool Same(in Placement pOther) =>
-            targetVersion == pOther.targetVersion && cameraVersion == pOther.cameraVersion
-            && ReferenceEquals(target, pOther.target) && ReferenceEquals(camera, pOther.camera)
-            && offset.Equals(pOther.offset) && layer.Equals(pOther.layer) && element.Equals(pOther.element)
-            && clamp == pOther.clamp && margin.Equals(pOther.margin) && orthographic == pOther.orthographic
-            && orthographicSize.Equals(pOther.orthographicSize) && fieldOfView.Equals(pOther.fieldOfView)
-            && screenWidth == pOther.screenWidth && screenHeight == pOther.screenHeight;
+        public Transform target;
+        public int targetVersion;
+        public Vector3 offset;
+        public bool clamp;
+        public float margin;
+        public Vector2 layer, element;
+        public Camera camera;
+        public int cameraVersion;
+        public bool orthographic;
+        public float orthographicSize, fieldOfView;
+        public int screenWidth, screenHeight;
     }
 
     private Placement _placed;

@@ -88,6 +88,9 @@ public static class BubblePlacement
 
     /// <summary>How far a card may slide along the side it stands on, in card lengths, nearest first.</summary>
     private static readonly float[] Slides = { 0f, -0.45f, 0.45f, -0.9f, 0.9f };
+    /// <summary>What each slide adds to a card's cost, worked out as the weighing always did.</summary>
+    private static readonly float[] SlideCosts = { MathF.Abs(Slides[0]) * 0.01f, MathF.Abs(Slides[1]) * 0.01f,
+        MathF.Abs(Slides[2]) * 0.01f, MathF.Abs(Slides[3]) * 0.01f, MathF.Abs(Slides[4]) * 0.01f };
 
     /// <summary>Picks the side and card box for one bubble, given the screen, the HUD's panels and the bubbles
     /// already placed this frame; adds the chosen box to <paramref name="pPlaced"/>. A card may slide along its side
@@ -95,16 +98,15 @@ public static class BubblePlacement
     public static (BUBBLESIDE side, UiBox card) Place(in Request pRequest, UiBox pScreen, IReadOnlyList<UiBox> pHud, List<UiBox> pPlaced)
     {
         var inner = pScreen.Grow(-Margin);
-        Span<UiBox> hud = Count(pHud) <= 64 ? stackalloc UiBox[Count(pHud)] : new UiBox[Count(pHud)];
-        Copy(pHud, hud);
-        Span<UiBox> own = Count(pRequest.ownStation) <= 64 ? stackalloc UiBox[Count(pRequest.ownStation)] : new UiBox[Count(pRequest.ownStation)];
-        Copy(pRequest.ownStation, own);
-        Span<UiBox> placed = Count(pPlaced) <= 64 ? stackalloc UiBox[Count(pPlaced)] : new UiBox[Count(pPlaced)];
-        Copy(pPlaced, placed);
-        Span<UiBox> icons = Count(pRequest.otherIcons) <= 128 ? stackalloc UiBox[Count(pRequest.otherIcons)] : new UiBox[Count(pRequest.otherIcons)];
-        Copy(pRequest.otherIcons, icons);
-        Span<UiBox> heads = Count(pRequest.otherHeads) <= 64 ? stackalloc UiBox[Count(pRequest.otherHeads)] : new UiBox[Count(pRequest.otherHeads)];
-        Copy(pRequest.otherHeads, heads);
+        // The first place tried is weighed against the lists as they are; only when it is taken are the boxes near
+        // any place copied out.
+        scoped ReadOnlySpan<UiBox> hud = View(pHud);
+        scoped ReadOnlySpan<UiBox> own = View(pRequest.ownStation);
+        scoped ReadOnlySpan<UiBox> placed = pPlaced != null ? CollectionsMarshal.AsSpan(pPlaced) : default;
+        scoped ReadOnlySpan<UiBox> icons = View(pRequest.otherIcons);
+        scoped ReadOnlySpan<UiBox> heads = View(pRequest.otherHeads);
+        int all = hud.Length + own.Length + placed.Length + icons.Length + heads.Length;
+        Span<UiBox> near = all <= 256 ? stackalloc UiBox[all] : new UiBox[all];
         Span<UiBox> cards = stackalloc UiBox[Order.Length * Slides.Length];
         bool reached = false;
 
@@ -121,6 +123,11 @@ public static class BubblePlacement
             else side = Order[k];
             for (int j = 0; j < Slides.Length; j++)
             {
+                // Cost of sliding: a card close to its figure reads as its figure's. Nothing a card covers costs less
+                // than nothing, so a slide that alone costs as much as the best place cannot beat it, nor can the
+                // farther slides after it.
+                float slideCost = SlideCosts[j];
+                if (slideCost >= bestCost) break;
                 // Most bubbles keep the free place they had; only when that one is taken are all the places worked
                 // out, and the boxes clear of every one of them left out: they add nothing to any cost.
                 if (!reached && (k >= 0 || j > 0))
@@ -128,16 +135,16 @@ public static class BubblePlacement
                     reached = true;
                     if (Reach(pRequest, inner, cards, out var reach))
                     {
-                        hud = Near(hud, reach);
-                        own = Near(own, reach);
-                        placed = Near(placed, reach);
-                        icons = Near(icons, reach);
-                        heads = Near(heads, reach);
+                        int used = 0;
+                        hud = Near(hud, reach, near, ref used);
+                        own = Near(own, reach, near, ref used);
+                        placed = Near(placed, reach, near, ref used);
+                        icons = Near(icons, reach, near, ref used);
+                        heads = Near(heads, reach, near, ref used);
                     }
                 }
                 var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
-                // Cost of sliding: a card close to its figure reads as its figure's.
-                float cost = Cost(pRequest, card, inner, hud, own, placed, icons, heads, bestCost) + MathF.Abs(Slides[j]) * 0.01f;
+                float cost = Cost(pRequest, card, inner, hud, own, placed, icons, heads, bestCost, slideCost) + slideCost;
                 if (cost < bestCost)
                 {
                     best = (side, card);
@@ -146,7 +153,7 @@ public static class BubblePlacement
                 if (bestCost <= 0f) break;
             }
         }
-        pPlaced.Add(best.card);
+        pPlaced?.Add(best.card);
         return best;
     }
 
@@ -180,26 +187,27 @@ public static class BubblePlacement
         return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
     }
 
-    private static int Count(IReadOnlyList<UiBox> pBoxes) => pBoxes?.Count ?? 0;
-
-    private static void Copy(IReadOnlyList<UiBox> pBoxes, Span<UiBox> pInto)
+    /// <summary>The boxes as one block: the layout hands lists and arrays, read where they lie.</summary>
+    private static ReadOnlySpan<UiBox> View(IReadOnlyList<UiBox> pBoxes)
     {
-        // The layout hands lists and arrays: one block copy instead of a call through the interface per box.
-        if (pBoxes is List<UiBox> list) CollectionsMarshal.AsSpan(list)[..pInto.Length].CopyTo(pInto);
-        else if (pBoxes is UiBox[] array) array.AsSpan(0, pInto.Length).CopyTo(pInto);
-        else for (int i = 0; i < pInto.Length; i++) pInto[i] = pBoxes[i];
+        if (pBoxes == null) return default;
+        if (pBoxes is List<UiBox> list) return CollectionsMarshal.AsSpan(list);
+        if (pBoxes is UiBox[] array) return array;
+        var copy = new UiBox[pBoxes.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = pBoxes[i];
+        return copy;
     }
 
-    /// <summary>Keeps, in order, the boxes that may overlap the reach.</summary>
-    private static Span<UiBox> Near(Span<UiBox> pBoxes, UiBox pReach)
+    /// <summary>Copies, in order, the boxes that may overlap the reach into the next free part of the room.</summary>
+    private static ReadOnlySpan<UiBox> Near(ReadOnlySpan<UiBox> pBoxes, UiBox pReach, Span<UiBox> pRoom, scoped ref int pUsed)
     {
-        int n = 0;
+        int start = pUsed;
         for (int i = 0; i < pBoxes.Length; i++)
         {
             var b = pBoxes[i];
-            if (b.max.X > pReach.min.X && b.min.X < pReach.max.X && b.max.Y > pReach.min.Y && b.min.Y < pReach.max.Y) pBoxes[n++] = b;
+            if (b.max.X > pReach.min.X && b.min.X < pReach.max.X && b.max.Y > pReach.min.Y && b.min.Y < pReach.max.Y) pRoom[pUsed++] = b;
         }
-        return pBoxes[..n];
+        return pRoom[start..pUsed];
     }
 
     /// <summary>The card moved the least way that keeps it inside the screen.</summary>
@@ -230,22 +238,22 @@ public static class BubblePlacement
         return Math.Clamp(along, -MathF.Max(0f, limit), MathF.Max(0f, limit));
     }
 
-    /// <summary>What a card covers, weighted. Every term is zero or more, so once the sum reaches
-    /// <paramref name="pBound"/> (the best place's cost so far) this card cannot win and the rest is left out:
-    /// the value returned is then only known to be at least the bound.</summary>
+    /// <summary>What a card covers, weighted. Every term is zero or more, so once the sum with the slide's own cost
+    /// reaches <paramref name="pBound"/> (the best place's cost so far) this card cannot win and the rest is left
+    /// out: the value returned is then only known to be at least that far.</summary>
     private static float Cost(in Request pRequest, UiBox pCard, UiBox pInner, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pOwn,
-        ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads, float pBound)
+        ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads, float pBound, float pSlideCost)
     {
         var room = pCard.Grow(Margin);
         float cost = 0f;
         cost += 50f * pCard.AreaOutside(pInner);
         for (int i = 0; i < pHud.Length; i++) cost += 50f * room.OverlapArea(pHud[i]);
         cost += 20f * pCard.OverlapArea(pRequest.head);
-        if (cost >= pBound) return cost;
+        if (cost + pSlideCost >= pBound) return cost;
         for (int i = 0; i < pOwn.Length; i++) cost += 10f * room.OverlapArea(pOwn[i]);
-        for (int i = 0; i < pPlaced.Length && cost < pBound; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
-        for (int i = 0; i < pIcons.Length && cost < pBound; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
-        for (int i = 0; i < pHeads.Length && cost < pBound; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
+        for (int i = 0; i < pPlaced.Length && cost + pSlideCost < pBound; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
+        for (int i = 0; i < pIcons.Length && cost + pSlideCost < pBound; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
+        for (int i = 0; i < pHeads.Length && cost + pSlideCost < pBound; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
         return cost;
     }
 }

@@ -53,6 +53,10 @@ public class CustomerSpeechBubble : Component
     /// <summary>How far the tail sits from the middle of the card's edge, towards where the figure is.</summary>
     public float tailAlong { get; private set; }
 
+    // The layout's last look at the clock's rectangle and the speaker's head shape.
+    internal UiRect keptClockRect;
+    internal MeshShape keptHeadShape;
+
     // Owns the wait of a bubble without a clock, which must not count as the bubble's task timer.
     private readonly object _clockStandIn = new();
 

@@ -22,18 +22,75 @@ public class CustomerBubbleLayout : Component
     private readonly List<Vector2> _tops = new();
     private readonly List<UiBox> _station = new();
     private readonly List<StationSprite> _sprites = new();
-    private readonly Dictionary<ActionPointBase, (StationSprite[] sprites, UiRect[] rects)> _stationSprites = new();
+    private readonly Dictionary<ActionPointBase, (StationSprite[] sprites, UiRect[] rects, KeptBox[] boxes)> _stationSprites = new();
     private readonly List<UiBox> _icons = new();
     private StationSprite[] _allSprites;
     private UiRect[] _spriteRects;
 
-    /// <summary>The object's rectangle, kept from the last look: components are only ever added after it, and go
+    // What is kept from frame to frame. The hierarchy's version moves whenever an object appears, goes, is shown or
+    // hidden, changes parent or order, or gains a component; the geometry version whenever any rectangle changes its
+    // anchors, pivot or size. While both stay, the same objects are shown with the same components, and an element's
+    // box can only change when it or something above it moves, which its transform's version tells.
+    private int _hierarchy = -1;
+    private int _geometry = -1;
+    private int _epoch;
+    private int _bubblesEpoch = -1;
+    private int _iconsEpoch = -1;
+    private readonly List<CustomerSpeechBubble> _shownBubbles = new();
+    private readonly List<int> _shownIcons = new();
+    private KeptBox[] _iconBoxes;
+    private KeptBox[] _hudBoxes = Array.Empty<KeptBox>();
+
+    /// <summary>An element's box and the epoch and transform version it was worked out at.</summary>
+    private struct KeptBox
+    {
+        public UiRect rect;
+        public int epoch;
+        public int version;
+        public UiBox box;
+    }
+
+    /// <summary>Moves to a new epoch when the hierarchy or any rectangle's geometry changed since the last look.</summary>
+    private int Epoch()
+    {
+        int hierarchy = GameObject.hierarchyVersion, geometry = UiRect.geometryVersion;
+        if (hierarchy != _hierarchy || geometry != _geometry)
+        {
+            _hierarchy = hierarchy;
+            _geometry = geometry;
+            _epoch++;
+        }
+        return _epoch;
+    }
+
+    /// <summary>The element's box, worked out again only when it or something above it moved or the epoch changed.</summary>
+    private static UiBox KeptBoxOf(UiRect pRect, ref KeptBox pKept, int pEpoch)
+    {
+        int version = pRect.transform.version;
+        if (pKept.rect == pRect && pKept.epoch == pEpoch && pKept.version == version) return pKept.box;
+        pKept.rect = pRect;
+        pKept.epoch = pEpoch;
+        pKept.version = version;
+        return pKept.box = BoxOf(pRect);
+    }
+
+    /// <summary>The object's component, kept from the last look: components are only ever added after it, and go
     /// only with their object.</summary>
-    private static UiRect RectOf(GameObject pObject, ref UiRect pKept)
+    private static T ComponentOf<T>(GameObject pObject, ref T pKept) where T : Component
     {
         if (pKept != null && pKept.gameObject == pObject && !pKept.gameObject.isDestroyed) return pKept;
-        return pKept = pObject.GetComponent<UiRect>();
+        return pKept = pObject.GetComponent<T>();
     }
+
+    private static UiRect RectOf(GameObject pObject, ref UiRect pKept) => ComponentOf(pObject, ref pKept);
+
+    /// <summary>What the last arrangement weighed: whose bubbles, their heads, the HUD's panels, the station badges
+    /// and the badges of the last bubble's own station.</summary>
+    internal IReadOnlyList<CustomerSpeechBubble> arrangedBubbles => _bubbles;
+    internal IReadOnlyList<UiBox> arrangedHeads => _heads;
+    internal IReadOnlyList<UiBox> arrangedHud => _hud;
+    internal IReadOnlyList<UiBox> arrangedIcons => _icons;
+    internal IReadOnlyList<UiBox> arrangedStation => _station;
 
     protected override void LateUpdate() => Arrange();
 
@@ -49,14 +106,26 @@ public class CustomerBubbleLayout : Component
         // Where the conversions to the interface look the camera and the in-game interface up themselves.
         var hud = GuiManager.HasInstance ? GuiManager.instance.canvas : null;
 
-        _bubbles.Clear();
-        var children = g.speechBubblesContainer.transform.children;
-        for (int i = 0; i < children.Count; i++)
+        // Which shown children are bubbles only changes with the hierarchy; whom they speak for, every frame.
+        int epoch = Epoch();
+        if (_bubblesEpoch != epoch)
         {
-            var child = children[i].gameObject;
-            if (!child.activeInHierarchy) continue;
-            var bubble = child.GetComponent<CustomerSpeechBubble>();
-            if (bubble?._customerController?.characterController != null && bubble.anchor?.GameAnchorObject != null) _bubbles.Add(bubble);
+            _bubblesEpoch = epoch;
+            _shownBubbles.Clear();
+            var children = g.speechBubblesContainer.transform.children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i].gameObject;
+                if (!child.activeInHierarchy) continue;
+                var found = child.GetComponent<CustomerSpeechBubble>();
+                if (found != null) _shownBubbles.Add(found);
+            }
+        }
+        _bubbles.Clear();
+        for (int i = 0; i < _shownBubbles.Count; i++)
+        {
+            var bubble = _shownBubbles[i];
+            if (bubble._customerController?.characterController != null && bubble.anchor?.GameAnchorObject != null) _bubbles.Add(bubble);
         }
 
         _heads.Clear();
@@ -80,8 +149,14 @@ public class CustomerBubbleLayout : Component
             {
                 gathered = true;
                 _hud.Clear();
-                foreach (var panel in g.allGUIElements)
-                    if (panel != null && panel.gameObject.activeInHierarchy) _hud.Add(BoxOf(panel));
+                var panels = g.allGUIElements;
+                if (_hudBoxes.Length < panels.Count) Array.Resize(ref _hudBoxes, panels.Count);
+                int hudEpoch = Epoch();
+                for (int p = 0; p < panels.Count; p++)
+                {
+                    var panel = panels[p];
+                    if (panel != null && panel.gameObject.activeInHierarchy) _hud.Add(KeptBoxOf(panel, ref _hudBoxes[p], hudEpoch));
+                }
                 CollectIcons();
             }
             var customer = bubble._customerController;
@@ -116,7 +191,7 @@ public class CustomerBubbleLayout : Component
 
     private static Vector2 ClockSize(CustomerSpeechBubble pBubble)
     {
-        var rect = pBubble.miniClock != null ? pBubble.miniClock.GetComponent<UiRect>() : null;
+        var rect = pBubble.miniClock != null ? RectOf(pBubble.miniClock.gameObject, ref pBubble.keptClockRect) : null;
         return rect != null ? rect.sizeDelta : new Vector2(76, 76);
     }
 
@@ -136,12 +211,13 @@ public class CustomerBubbleLayout : Component
         var headObject = character.headBone;
         if (headObject == null) return UiBox.Around(pTop, new Vector2(80, 80));
         var centre = ToolCollection.WorldToUIPosition(headObject.transform.position, pCamera, pHud);
-        var shape = headObject.GetComponent<MeshShape>();
+        var shape = ComponentOf(headObject, ref pBubble.keptHeadShape);
         float radius = (shape != null ? shape.size.X * 0.5f : 0.5f) * pPerWorld * 1.15f;
         return new UiBox(new Vector2(centre.X - radius, centre.Y - radius), new Vector2(centre.X + radius, MathF.Max(pTop.Y, centre.Y + radius)));
     }
 
-    /// <summary>Every station badge shown in the yard; the stations stay for the whole level, so they are found once.</summary>
+    /// <summary>Every station badge shown in the yard; the stations stay for the whole level, so they are found once,
+    /// and which of them are shown only changes with the hierarchy.</summary>
     private void CollectIcons()
     {
         _icons.Clear();
@@ -149,13 +225,24 @@ public class CustomerBubbleLayout : Component
         {
             _allSprites = SceneManager.FindObjectsOfType<StationSprite>(true).ToArray();
             _spriteRects = new UiRect[_allSprites.Length];
+            _iconBoxes = new KeptBox[_allSprites.Length];
         }
-        for (int i = 0; i < _allSprites.Length; i++)
+        int epoch = Epoch();
+        if (_iconsEpoch != epoch)
         {
-            var s = _allSprites[i];
-            if (s == null || s.gameObject.isDestroyed || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
-            var rect = RectOf(s.imageRoot, ref _spriteRects[i]);
-            if (rect != null) _icons.Add(BoxOf(rect));
+            _iconsEpoch = epoch;
+            _shownIcons.Clear();
+            for (int i = 0; i < _allSprites.Length; i++)
+            {
+                var s = _allSprites[i];
+                if (s == null || s.gameObject.isDestroyed || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
+                if (RectOf(s.imageRoot, ref _spriteRects[i]) != null) _shownIcons.Add(i);
+            }
+        }
+        for (int k = 0; k < _shownIcons.Count; k++)
+        {
+            int i = _shownIcons[k];
+            _icons.Add(KeptBoxOf(_spriteRects[i], ref _iconBoxes[i], epoch));
         }
     }
 
@@ -168,16 +255,17 @@ public class CustomerBubbleLayout : Component
         {
             _sprites.Clear();
             pStation.gameObject.GetComponentsInChildren(_sprites, true);
-            found = (_sprites.ToArray(), new UiRect[_sprites.Count]);
+            found = (_sprites.ToArray(), new UiRect[_sprites.Count], new KeptBox[_sprites.Count]);
             _stationSprites[pStation] = found;
         }
-        var (sprites, rects) = found;
+        var (sprites, rects, boxes) = found;
+        int epoch = Epoch();
         for (int i = 0; i < sprites.Length; i++)
         {
             var s = sprites[i];
             if (s == null || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
             var rect = RectOf(s.imageRoot, ref rects[i]);
-            if (rect != null) _station.Add(BoxOf(rect));
+            if (rect != null) _station.Add(KeptBoxOf(rect, ref boxes[i], epoch));
         }
     }
 

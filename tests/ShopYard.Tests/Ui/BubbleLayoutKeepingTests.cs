@@ -1,0 +1,112 @@
+using System.Numerics;
+using ShopYard.Engine;
+using ShopYard.Game.Core;
+using ShopYard.Game.Customers;
+using ShopYard.Game.Stations;
+using ShopYard.Game.Tools;
+using ShopYard.Game.Scenes;
+using ShopYard.Game.Ui;
+
+namespace ShopYard.Tests.Ui;
+
+/// <summary>The bubble layout keeps what it found from frame to frame (which children are bubbles, which badges are
+/// shown, every box it worked out). What it weighs must always be what a layout seeing the yard for the first time
+/// would find, whatever moved, appeared, went or changed size in between.</summary>
+public class BubbleLayoutKeepingTests : EngineTest
+{
+    /// <summary>Changes made between two arrangements, one per look, in turn.</summary>
+    private static readonly (string name, Action<GuiManager, List<GameObject>> change)[] Changes =
+    {
+        ("nothing but the play itself", (_, _) => { }),
+        ("a shown badge moves", (_, badges) => Nudge(badges.FirstOrDefault(b => b.activeInHierarchy)?.transform, 7f)),
+        ("a station moves under its badge", (_, badges) => Nudge(badges.FirstOrDefault(b => b.activeInHierarchy)?.transform.parent, -11f)),
+        ("a shown badge is hidden", (_, badges) => badges.FirstOrDefault(b => b.activeInHierarchy)?.SetActive(false)),
+        ("a hidden badge is shown", (_, badges) => badges.FirstOrDefault(b => !b.activeSelf)?.SetActive(true)),
+        ("a badge grows", (_, badges) => Grow(badges.FirstOrDefault(b => b.activeInHierarchy)?.GetComponent<UiRect>())),
+        ("a HUD panel moves", (gui, _) => Nudge(gui.allGUIElements[0].transform, 13f)),
+        ("a HUD panel grows", (gui, _) => Grow(gui.allGUIElements[^1])),
+        ("a HUD panel is hidden", (gui, _) => gui.allGUIElements[1].gameObject.SetActive(false)),
+        ("the HUD panel shows again", (gui, _) => gui.allGUIElements[1].gameObject.SetActive(true)),
+        ("the window is resized", (gui, _) => gui.canvas.Fit(1000, 700)),
+    };
+
+    private static void Nudge(Transform pTransform, float pBy)
+    {
+        if (pTransform != null) pTransform.localPosition += new Vector3(pBy, pBy / 2f, 0f);
+    }
+
+    private static void Grow(UiRect pRect)
+    {
+        if (pRect != null) pRect.sizeDelta += new Vector2(9f, 5f);
+    }
+
+    [Fact]
+    public void What_the_layout_keeps_is_what_a_fresh_look_finds()
+    {
+        GameController.levelOverride = 20;
+        var input = new AutoplayInput();
+        host.inputSources.Add(input);
+        try
+        {
+            GameScene.Register();
+            host.Load(SceneNames.Game);
+            var game = GameController.instance;
+            var gui = GuiManager.instance;
+            var layout = SceneManager.FindObjectOfType<CustomerBubbleLayout>();
+            Assert.NotNull(layout);
+            var badges = SceneManager.FindObjectsOfType<StationSprite>(true).Select(s => s.imageRoot).Where(r => r != null).ToList();
+            int looks = 0, withBubbles = 0, respawned = 0;
+            var seen = new HashSet<CustomerSpeechBubble>();
+            var speakers = new Dictionary<CustomerSpeechBubble, CustomerController>();
+            for (int frame = 0; frame < 60 * 90 && game.gameState != GAMESTATE.END; frame++)
+            {
+                host.Frame();
+                if (frame % 7 != 0) continue;
+                var (name, change) = Changes[looks++ % Changes.Length];
+                change(gui, badges);
+                layout.Arrange();
+                var kept = Snapshot(layout);
+
+                // A layout that has never looked, with nothing kept on the bubbles either.
+                foreach (var b in layout.arrangedBubbles)
+                {
+                    b.keptHeadShape = null;
+                    b.keptClockRect = null;
+                }
+                var fresh = new CustomerBubbleLayout { gui = gui };
+                fresh.Arrange();
+                var found = Snapshot(fresh);
+
+                Assert.True(kept.bubbles.SequenceEqual(found.bubbles), "frame " + frame + ", " + name + ": other bubbles");
+                Assert.True(kept.heads.SequenceEqual(found.heads), "frame " + frame + ", " + name + ": other heads");
+                // What bubbles keep clear of is gathered only when one of them shows.
+                if (kept.bubbles.Any(b => b.IsContainerVisible || (b.miniClock != null && b.miniClock.gameObject.activeSelf)))
+                {
+                    Assert.True(kept.hud.SequenceEqual(found.hud), "frame " + frame + ", " + name + ": other HUD panels");
+                    Assert.True(kept.icons.SequenceEqual(found.icons), "frame " + frame + ", " + name + ": other badges");
+                    Assert.True(kept.station.SequenceEqual(found.station), "frame " + frame + ", " + name + ": other badges at the station");
+                    if (kept.hud.Length > 0 && kept.icons.Length > 0) withBubbles++;
+                }
+                foreach (var b in kept.bubbles)
+                {
+                    if (speakers.TryGetValue(b, out var was) && was != b._customerController) respawned++;
+                    speakers[b] = b._customerController;
+                    seen.Add(b);
+                }
+            }
+            // The looks must have met bubbles, and bubbles that came back from the pool for another customer.
+            Assert.True(withBubbles > 100, "only " + withBubbles + " looks with bubbles shown");
+            Assert.True(respawned > 0 && seen.Count > 2, "no bubble was seen speaking for another customer");
+        }
+        finally
+        {
+            host.inputSources.Remove(input);
+            input.Dispose();
+            GameController.levelOverride = 0;
+        }
+    }
+
+    private static (CustomerSpeechBubble[] bubbles, UiBox[] heads, UiBox[] hud, UiBox[] icons, UiBox[] station) Snapshot(CustomerBubbleLayout pLayout)
+        => (pLayout.arrangedBubbles.ToArray(), pLayout.arrangedHeads.ToArray(), pLayout.arrangedHud.ToArray(),
+            pLayout.arrangedIcons.ToArray(), pLayout.arrangedStation.ToArray());
+}

@@ -14,4 +14,16 @@ public class Catalogue
     public List<Sprite> extraSymbols = new();
     public List<SoundEntry> sounds = new();
     public List<HumanSoundEntry> humanSounds = new();
+
+    /// <summary>A copy that shares nothing a reader could change with this one (pictures are shared by the process).</summary>
+    public Catalogue Copy()
+    {
+        var c = (Catalogue)MemberwiseClone();
+        c.products = new List<ProductEntry>(products);
+        c.actionPoints = new List<ActionPointEntry>(actionPoints);
+        c.extraSymbols = new List<Sprite>(extraSymbols);
+        c.sounds = new List<SoundEntry>(sounds);
+        c.humanSounds = new List<HumanSoundEntry>(humanSounds);
+        return c;
+    }
 }

@@ -32,7 +32,7 @@ public static class CatalogueLoader
         var path = ContentJsonReader.Resolve(ResourcePath, FileName);
         var stamp = File.GetLastWriteTimeUtc(path);
         if (_shared != null && _sharedPath == path && _sharedStamp == stamp) return _shared;
-        var catalogue = LoadFile(path);
+        var catalogue = ContentCache.Get(ContentCache.Key(ResourcePath, path), () => LoadFile(path), c => c.Copy());
         (_shared, _sharedPath, _sharedStamp) = (catalogue, path, stamp);
         return catalogue;
     }

@@ -8,6 +8,15 @@ public class CutSceneFile
     public string file = "";
     public List<ActorDefinition> actors = new();
     public List<TimelineDefinition> timelines = new();
+
+    /// <summary>A copy that shares nothing a reader could change with this one.</summary>
+    public CutSceneFile Copy()
+    {
+        var c = (CutSceneFile)MemberwiseClone();
+        c.actors = actors.ConvertAll(a => a.Copy());
+        c.timelines = timelines.ConvertAll(t => t.Copy());
+        return c;
+    }
 }
 
 /// <summary>A figure of the story: its name (what entries call it), its look from figures.json, and whether it can
@@ -18,6 +27,8 @@ public class ActorDefinition
     public string figure = "";
     public bool customer;
     public string path = "";
+
+    public ActorDefinition Copy() => (ActorDefinition)MemberwiseClone();
 }
 
 /// <summary>A timeline as authored: its starting set-up, its entries and where it leads.</summary>
@@ -38,6 +49,14 @@ public class TimelineDefinition
     public List<EntryDefinition> steps = new();
     public string file = "";
     public string path = "";
+
+    public TimelineDefinition Copy()
+    {
+        var c = (TimelineDefinition)MemberwiseClone();
+        c.setup = setup.ConvertAll(s => s.Copy());
+        c.steps = steps.ConvertAll(e => e.Copy());
+        return c;
+    }
 }
 
 /// <summary>Where an object stands, and whether it is shown, when its timeline starts.</summary>
@@ -49,6 +68,8 @@ public class SetupDefinition
     public float rotation = 180f;
     public string lookAt;
     public string path = "";
+
+    public SetupDefinition Copy() => (SetupDefinition)MemberwiseClone();
 }
 
 /// <summary>One command of a timeline: its step, the markup, who carries it out and what it refers to.</summary>
@@ -59,4 +80,6 @@ public class EntryDefinition
     public string receiver;
     public string parameter;
     public string path = "";
+
+    public EntryDefinition Copy() => (EntryDefinition)MemberwiseClone();
 }

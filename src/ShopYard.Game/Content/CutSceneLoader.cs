@@ -43,7 +43,7 @@ public static class CutSceneLoader
         {
             try
             {
-                all.Add(LoadFile(file));
+                all.Add(ContentCache.Get(ContentCache.Key(Folder, file), () => LoadFile(file), f => f.Copy()));
             }
             catch (ContentLoadException e)
             {

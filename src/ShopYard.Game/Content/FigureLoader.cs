@@ -27,8 +27,13 @@ public static class FigureLoader
 
     public static List<FigureDefinition> Load()
     {
-        return LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName));
+        return ContentCache.Get(ContentCache.Key(ResourcePath, ResourcePath),
+            () => LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName)), Copy);
     }
+
+    /// <summary>A copy of the list whose figures share no list with the original's.</summary>
+    public static List<FigureDefinition> Copy(List<FigureDefinition> pFigures) =>
+        pFigures.ConvertAll(f => f with { clips = new List<AnimationClip>(f.clips), faceShapes = new List<string>(f.faceShapes) });
 
     public static List<FigureDefinition> LoadFile(string pPath)
     {

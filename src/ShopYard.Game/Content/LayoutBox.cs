@@ -8,4 +8,6 @@ public class LayoutBox
     public Vector2 centre;
     public Vector2 size;
     public string path = "";
+
+    public LayoutBox Copy() => (LayoutBox)MemberwiseClone();
 }

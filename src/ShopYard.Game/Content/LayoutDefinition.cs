@@ -7,6 +7,14 @@ public class LayoutDefinition
     public string file = "";
     public List<LayoutStation> stations = new();
 
+    /// <summary>A copy that shares nothing a reader could change with this one.</summary>
+    public LayoutDefinition Copy()
+    {
+        var c = (LayoutDefinition)MemberwiseClone();
+        c.stations = stations.ConvertAll(s => s.Copy());
+        return c;
+    }
+
     public LayoutStation Find(int pID)
     {
         foreach (var s in stations)

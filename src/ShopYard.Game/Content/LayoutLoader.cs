@@ -62,7 +62,8 @@ public static class LayoutLoader
     {
         if (string.IsNullOrWhiteSpace(pName) || pName.IndexOfAny(new[] { '/', '\\' }) >= 0 || pName.Contains("..", StringComparison.Ordinal))
             throw new ContentLoadException(FileName(pName ?? ""), null, "'" + pName + "' is not a layout name");
-        return LoadFile(ContentJsonReader.Resolve(Folder + "/" + pName, FileName(pName)));
+        return ContentCache.Get(ContentCache.Key(Folder, pName),
+            () => LoadFile(ContentJsonReader.Resolve(Folder + "/" + pName, FileName(pName))), l => l.Copy());
     }
 
     public static LayoutDefinition LoadFile(string pPath)

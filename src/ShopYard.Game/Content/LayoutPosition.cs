@@ -9,4 +9,6 @@ public class LayoutPosition
     public Vector2? facing;
     /// <summary>Where it was written ("stations[3].queuePositions[1]"), for messages.</summary>
     public string path = "";
+
+    public LayoutPosition Copy() => (LayoutPosition)MemberwiseClone();
 }

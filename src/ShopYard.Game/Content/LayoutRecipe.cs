@@ -7,4 +7,11 @@ public class LayoutRecipe
     public int resultID;
     public List<int> products = new();
     public string path = "";
+
+    public LayoutRecipe Copy()
+    {
+        var c = (LayoutRecipe)MemberwiseClone();
+        c.products = new List<int>(products);
+        return c;
+    }
 }

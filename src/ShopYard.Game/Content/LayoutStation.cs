@@ -50,5 +50,19 @@ public class LayoutStation
     /// <summary>Where it was written ("stations[3]"), for messages.</summary>
     public string path = "";
 
+    /// <summary>A copy that shares nothing a reader could change with this one.</summary>
+    public LayoutStation Copy()
+    {
+        var c = (LayoutStation)MemberwiseClone();
+        c.actionPositions = actionPositions.ConvertAll(p => p.Copy());
+        c.queuePositions = queuePositions.ConvertAll(p => p.Copy());
+        c.blockers = blockers.ConvertAll(b => b.Copy());
+        c.children = new List<int>(children);
+        c.useProducts = new List<Vector2>(useProducts);
+        c.slots = slots.ConvertAll(s => new List<int>(s));
+        c.recipes = recipes.ConvertAll(r => r.Copy());
+        return c;
+    }
+
     public string Describe() => path + " (id " + id + ")";
 }

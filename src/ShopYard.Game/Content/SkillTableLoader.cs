@@ -20,7 +20,8 @@ public static class SkillTableLoader
     /// <summary>The game's skill table from the packaged content.</summary>
     public static List<SkillStructure> Load()
     {
-        return LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName));
+        return ContentCache.Get(ContentCache.Key(ResourcePath, ResourcePath),
+            () => LoadFile(ContentJsonReader.Resolve(ResourcePath, FileName)), t => t.ConvertAll(s => s.Copy()));
     }
 
     public static List<SkillStructure> LoadFile(string pPath)

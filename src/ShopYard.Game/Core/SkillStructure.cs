@@ -15,5 +15,7 @@ public class SkillStructure
     public string description = "";
     public int levelCost;
 
+    public SkillStructure Copy() => (SkillStructure)MemberwiseClone();
+
     public override string ToString() => "skill " + id + " (" + name + ")";
 }

@@ -159,6 +159,7 @@ public static class AutoplayRun
     public static List<Result> PlayAll(Settings pSettings)
     {
         var results = new List<Result>();
+        using var content = ContentCache.Hold();
         foreach (int level in pSettings.only.Count > 0 ? pSettings.only : ShippedLevels())
             results.Add(PlayFresh(level, pSettings));
         return results;

@@ -22,6 +22,8 @@ public class StaticStateTests : EngineTest
         ["ShopYard.Engine.SceneManager._callbacksByType"] = "which frame callbacks a class overrides; fixed per class",
         ["ShopYard.Engine.BootTrace._last"] = "the time of the trace's last step: a trace spans the resets between levels",
         ["ShopYard.Engine.Sprite._byName"] = "pictures are interned by name for the process; the renderer keys its textures on them",
+        ["ShopYard.Game.Content.ContentCache._holds"] = "held by a batch of levels across the resets between them; the batch lets go at its end",
+        ["ShopYard.Game.Content.ContentCache._parsed"] = "content parsed for a batch of levels, kept across the resets between them and cleared when the batch ends",
         ["ShopYard.Game.Content.BuiltInTexts._english"] = "read once from the program's own resource, which never changes",
         ["ShopYard.Game.Ui.SettingsBuilder.NativeNames"] = "constant table",
         ["ShopYard.Game.Content.IconNames._set"] = "constant table",

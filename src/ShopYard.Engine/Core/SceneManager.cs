@@ -454,24 +454,36 @@ public static class SceneManager
     private static void RunPass(Scene pScene, bool pLate)
     {
         var list = pLate ? pScene.lateUpdaters : pScene.updaters;
-        int i = 0;
-        while (i < list.Count)
+        // The guard is around the whole walk, not each call: what the handler needs is kept aside as each callback
+        // begins, so the walk's own locals stay in registers. A throw resumes the walk after the one that threw.
+        int at = 0, atChanges = 0;
+        Component atComponent = null;
+        while (true)
         {
-            var c = list[i];
-            int changes = pScene.liveChanges;
-            // No asking whether it is active and enabled: whatever stops being so leaves the list at once, and the
-            // place of one in it does not change before the pass ends.
-            // Called directly: a delegate per call would be garbage every frame.
             try
             {
-                if (pLate) c.LateUpdate();
-                else c.Update();
+                int i = at;
+                while (i < list.Count)
+                {
+                    var c = list[i];
+                    int changes = pScene.liveChanges;
+                    at = i;
+                    atChanges = changes;
+                    atComponent = c;
+                    // No asking whether it is active and enabled: whatever stops being so leaves the list at once,
+                    // and the place of one in it does not change before the pass ends.
+                    // Called directly: a delegate per call would be garbage every frame.
+                    if (pLate) c.LateUpdate();
+                    else c.Update();
+                    i = pScene.liveChanges == changes ? i + 1 : FirstAfter(list, c.liveSeq);
+                }
+                return;
             }
             catch (Exception e) when (!rethrowExceptions)
             {
-                DebugLog.LogException(e, c);
+                DebugLog.LogException(e, atComponent);
+                at = pScene.liveChanges == atChanges ? at + 1 : FirstAfter(list, atComponent.liveSeq);
             }
-            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(list, c.liveSeq);
         }
     }
 

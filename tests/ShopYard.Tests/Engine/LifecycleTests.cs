@@ -245,5 +245,41 @@ public class LifecycleTests : EngineTest
         Assert.Contains(DebugLog.lines, l => l.Contains("boom") && l.Contains("Bad"));
     }
 
+    // What the first of three components does before it throws, in either pass; then who runs in that pass.
+    [Theory]
+    [InlineData(false, "", "A B C")]
+    [InlineData(false, "offSelf", "A B C")]
+    [InlineData(false, "offNext", "A C")]
+    [InlineData(false, "nextThrows", "A B C")]
+    [InlineData(true, "", "A B C")]
+    [InlineData(true, "offSelf", "A B C")]
+    [InlineData(true, "offNext", "A C")]
+    [InlineData(true, "nextThrows", "A B C")]
+    public void After_a_throw_the_pass_goes_on_with_the_next_one_that_can_run(bool pLate, string pBefore, string pRan)
+    {
+        SceneManager.rethrowExceptions = false;
+        var a = Probe("A");
+        var b = Probe("B");
+        var c = Probe("C");
+        host.Frame();
+        Take();
+        Action<LifecycleProbe> first = p =>
+        {
+            if (pBefore == "offSelf") p.enabled = false;
+            if (pBefore == "offNext") b.enabled = false;
+            throw new InvalidOperationException("boom " + p.name);
+        };
+        Action<LifecycleProbe> second = pBefore == "nextThrows" ? p => throw new InvalidOperationException("boom " + p.name) : null;
+        if (pLate) { a.onLateUpdate = first; b.onLateUpdate = second; }
+        else { a.onUpdate = first; b.onUpdate = second; }
+
+        host.Frame();
+
+        string pass = pLate ? ":LateUpdate" : ":Update";
+        Assert.Equal(pRan, string.Join(" ", Take().Where(l => l.EndsWith(pass)).Select(l => l[..^pass.Length])));
+        Assert.Contains(DebugLog.lines, l => l.Contains("boom A") && l.Contains(" in A ("));
+        Assert.Equal(pBefore == "nextThrows", DebugLog.lines.Any(l => l.Contains("boom B") && l.Contains(" in B (")));
+    }
+
     private sealed class Marker : Component { }
 }

@@ -36,7 +36,17 @@ public sealed class FaceWeights : Component
     }
 
     /// <summary>The index of the shape of that exact name, or −1.</summary>
-    public int GetBlendShapeIndex(string pName) => pName == null ? -1 : _names.IndexOf(pName);
+    // The pose asks by the same constant strings every frame: comparing references first finds them without
+    // comparing characters (names are kept once each, so the first match either way is the same index).
+    public int GetBlendShapeIndex(string pName)
+    {
+        if (pName == null) return -1;
+        for (int i = 0; i < _names.Count; i++)
+            if (ReferenceEquals(_names[i], pName)) return i;
+        for (int i = 0; i < _names.Count; i++)
+            if (string.Equals(_names[i], pName)) return i;
+        return -1;
+    }
 
     public string GetBlendShapeName(int pIndex) => pIndex >= 0 && pIndex < _names.Count ? _names[pIndex] : null;
 

@@ -49,6 +49,18 @@ public class FigureFaceWeightsTests : EngineTest
     }
 
     [Fact]
+    public void A_shape_is_found_by_its_characters_whatever_string_names_it()
+    {
+        var face = Face();
+        // Names as content would make them: equal characters, other string objects than the constants.
+        face.SetNames(new[] { new string("HAPPY".ToCharArray()), new string("BLINK".ToCharArray()) });
+        Assert.Equal(0, face.GetBlendShapeIndex(FaceWeights.HAPPY));
+        Assert.True(face.Set(FaceWeights.BLINK, 30f));
+        Assert.Equal(30f, face.Get(new string("BLINK".ToCharArray())));
+        Assert.Equal(-1, face.GetBlendShapeIndex(FaceWeights.TALKNEW));
+    }
+
+    [Fact]
     public void Replacing_the_shapes_puts_every_weight_back_to_rest()
     {
         var face = Face();

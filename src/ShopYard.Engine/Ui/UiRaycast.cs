@@ -34,7 +34,7 @@ internal static class UiRaycast
             var p = c.ScreenToCanvas(pScreen);
             var tree = c.raycastTree ??= new Tree();
             if (tree.version != GameObject.hierarchyVersion) tree.Build(c.transform);
-            var hit = tree.Hit(new Vector3(p, 0));
+            var hit = tree.Hit(new Vector3(p, 0), c.transform);
             if (hit != null)
             {
                 pCanvas = c;
@@ -65,6 +65,8 @@ internal static class UiRaycast
             public bool testable;
             /// <summary>Something in the subtree is testable: a subtree without is not walked at all.</summary>
             public bool reach;
+            /// <summary>Inactive when the copy was made: its subtree is not in it.</summary>
+            public bool hidden;
         }
 
         /// <summary>The pointer line in an element's space, its size and opacity, worked out parents first.</summary>
@@ -85,10 +87,11 @@ internal static class UiRaycast
 
         internal void Build(Transform pRoot)
         {
-            // Only references are dropped; the arrays are kept for the next build.
-            Array.Clear(_entries, 0, _count);
+            int before = _count;
             _count = 0;
             Add(pRoot, -1);
+            // Only references left over from a larger tree are dropped; the arrays are kept for the next build.
+            if (before > _count) Array.Clear(_entries, _count, before - _count);
             if (_lines.Length < _entries.Length) _lines = new Line[_entries.Length];
             if (_tests.Length < _entries.Length) _tests = new int[_entries.Length];
             version = GameObject.hierarchyVersion;
@@ -99,6 +102,14 @@ internal static class UiRaycast
             int at = _count++;
             if (at == _entries.Length) Array.Resize(ref _entries, at * 2);
             var go = t.gameObject;
+            if (!go.activeInHierarchy)
+            {
+                // Hidden elements (pooled ones, closed pop-ups) are most of a canvas; their subtree is left out. Switching
+                // one on bumps the hierarchy version, but one switched on while this copy was being made (a raycast from
+                // an OnEnable) would not: the walk notices it is active and makes the copy again.
+                _entries[at] = new Entry { transform = t, gameObject = go, parent = pParent, end = _count, hidden = true, reach = true };
+                return;
+            }
             CanvasGroup group = null;
             UiRect rect = null;
             bool target = false;
@@ -106,13 +117,19 @@ internal static class UiRaycast
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is UiImage or UiText or IEventSystemHandler) target = true;
-                if (c.destroyed) continue;
-                if (group == null && c is CanvasGroup g) group = g;
-                else if (rect == null && c is UiRect r) rect = r;
+                if (c is UiRect r)
+                {
+                    if (rect == null && !c.destroyed) rect = r;
+                }
+                else if (c is CanvasGroup g)
+                {
+                    if (group == null && !c.destroyed) group = g;
+                }
+                else if (!target && (c is UiImage || c is UiText || c is IEventSystemHandler)) target = true;
             }
             var children = t.childList;
-            bool reach = target && rect != null && pParent >= 0;
+            bool testable = target && rect != null && pParent >= 0;
+            bool reach = testable;
             for (int i = 0; i < children.Count; i++)
             {
                 int child = _count;
@@ -122,14 +139,14 @@ internal static class UiRaycast
             _entries[at] = new Entry
             {
                 transform = t, gameObject = go, group = group, rect = rect, parent = pParent, end = _count,
-                testable = target && rect != null && pParent >= 0, reach = reach,
+                testable = testable, reach = reach,
             };
         }
 
         /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the same
         /// element a walk of the tree finds that tries children last to first, each before its parent, since that is
         /// this order backwards.</summary>
-        internal GameObject Hit(Vector3 pOrigin)
+        internal GameObject Hit(Vector3 pOrigin, Transform pRoot)
         {
             if (_count == 0) return null;
             var entries = _entries;
@@ -141,6 +158,11 @@ internal static class UiRaycast
                 if (!e.reach) { i = e.end; continue; }
                 var go = e.gameObject;
                 if (!go.activeInHierarchy) { i = e.end; continue; }
+                if (e.hidden)
+                {
+                    Build(pRoot);
+                    return Hit(pOrigin, pRoot);
+                }
                 Vector3 origin, direction;
                 Vector2 parentSize;
                 float alpha;

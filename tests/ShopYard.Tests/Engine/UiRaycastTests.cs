@@ -257,6 +257,29 @@ public class UiRaycastTests : EngineTest
         }
     }
 
+    /// <summary>Asks for the top element as soon as it is switched on, while the objects below it are still off.</summary>
+    public sealed class RaycastOnEnable : Component
+    {
+        public string seen = "";
+        protected override void OnEnable() => seen = UiEventSystem.RaycastTop(Vector2.Zero)?.name ?? "nothing";
+    }
+
+    [Fact]
+    public void A_raycast_made_while_a_panel_is_being_shown_does_not_hide_what_comes_on_after_it()
+    {
+        Box("Back", _canvas.transform, 0, 0, 400, 400);
+        var panel = Widgets.Rect("Panel", _canvas.transform).Stretch();
+        var probe = panel.gameObject.AddComponent<RaycastOnEnable>();
+        Box("Inside", panel.transform, 0, 0, 100, 100);
+        panel.gameObject.SetActive(false);
+        Assert.Equal("Back", TopAt(30, 0));
+
+        panel.gameObject.SetActive(true);
+
+        Assert.Equal("nothing", probe.seen);
+        Assert.Equal("Inside", TopAt(30, 0));
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]

@@ -53,6 +53,11 @@ public class CustomerSpeechBubble : Component
     /// <summary>How far the tail sits from the middle of the card's edge, towards where the figure is.</summary>
     public float tailAlong { get; private set; }
 
+    // The row as last drawn: its whole hearts, whether one was partly drained, and how many icons it had.
+    private int _drawnWhole = -1;
+    private bool _drawnPartly;
+    private int _drawnCount = -1;
+
     // The layout's last look at the clock's rectangle and the speaker's head shape.
     internal UiRect keptClockRect;
     internal MeshShape keptHeadShape;
@@ -181,8 +186,19 @@ public class CustomerSpeechBubble : Component
         }
 
         // Each icon's state is worked out first and written once, so that a frame that changes nothing moves
-        // nothing: icons up to n are full, icon n is the enlarged current heart when v has a fraction.
+        // nothing: icons up to n are full, icon n is the enlarged current heart when v has a fraction. Every icon
+        // but the current heart's fill follows from n and whether there is a fraction alone, so while those stay
+        // as last drawn (the usual frame: a heart draining) only that fill is written.
         float part = v - n;
+        bool partly = part != 0f;
+        if (n == _drawnWhole && partly == _drawnPartly && heartFills.Count == _drawnCount)
+        {
+            if (n >= 0 && n < heartFills.Count) heartFills[n].SetFill(part);
+            return;
+        }
+        _drawnWhole = n;
+        _drawnPartly = partly;
+        _drawnCount = heartFills.Count;
         for (int i = 0; i < heartFills.Count; i++)
         {
             var heart = heartFills[i];

@@ -54,6 +54,39 @@ public class CustomerHeartsTests : CustomerSceneTest
         }
     }
 
+    public static TheoryData<string, float[]> RowsDrawnInTurn => new()
+    {
+        { "draining inside one heart", new[] { 3.9f, 3.5f, 3.1f } },
+        { "draining across a heart's end", new[] { 3.2f, 3f, 2.9f } },
+        { "from whole hearts to a part", new[] { 3f, 2.99f } },
+        { "refilled to whole", new[] { 2.4f, 3f } },
+        { "a heart added", new[] { 3f, 4f, 4.5f } },
+        { "down to nothing", new[] { 0.5f, 0f, -0.2f } },
+        { "beyond the last icon and back", new[] { 10.5f, 11f, 9.5f } },
+        { "a part, another part, the same part", new[] { 1.25f, 1.75f, 1.75f } },
+    };
+
+    /// <summary>The row keeps what it drew last and writes only what changed; whatever came before, it must show what
+    /// the last value alone shows.</summary>
+    [Theory]
+    [MemberData(nameof(RowsDrawnInTurn))]
+    public void A_row_drawn_value_after_value_shows_what_the_last_value_alone_shows(string pCase, float[] pValues)
+    {
+        Quiet();
+        var drawn = Patient(5f).customerSpeechBubble;
+        var fresh = Patient(5f).customerSpeechBubble;
+        foreach (var v in pValues) drawn.SetHeartFill(v);
+        fresh.SetHeartFill(pValues[^1]);
+
+        for (int i = 0; i < drawn.heartFills.Count; i++)
+        {
+            HeartIcon a = drawn.heartFills[i], b = fresh.heartFills[i];
+            Assert.True(b.gameObject.activeSelf == a.gameObject.activeSelf, pCase + ": heart " + i + " shown");
+            Assert.True(b.transform.localScale == a.transform.localScale, pCase + ": heart " + i + " size");
+            if (b.gameObject.activeSelf) Assert.True(b.heartFill.fillAmount == a.heartFill.fillAmount, pCase + ": heart " + i + " fill");
+        }
+    }
+
     [Fact]
     public void A_waiting_customer_loses_a_heart_every_ten_seconds_and_each_loss_is_signalled_once()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace ShopYard.Game.Ui;
 
@@ -244,16 +245,42 @@ public static class BubblePlacement
     private static float Cost(in Request pRequest, UiBox pCard, UiBox pInner, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pOwn,
         ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads, float pBound, float pSlideCost)
     {
-        var room = pCard.Grow(Margin);
+        var card = AsVector(pCard);
+        var room = AsVector(pCard.Grow(Margin));
         float cost = 0f;
         cost += 50f * pCard.AreaOutside(pInner);
-        for (int i = 0; i < pHud.Length; i++) cost += 50f * room.OverlapArea(pHud[i]);
-        cost += 20f * pCard.OverlapArea(pRequest.head);
+        var hud = Boxes(pHud);
+        for (int i = 0; i < hud.Length; i++) cost += 50f * Overlap(room, hud[i]);
+        cost += 20f * Overlap(card, AsVector(pRequest.head));
         if (cost + pSlideCost >= pBound) return cost;
-        for (int i = 0; i < pOwn.Length; i++) cost += 10f * room.OverlapArea(pOwn[i]);
-        for (int i = 0; i < pPlaced.Length && cost + pSlideCost < pBound; i++) cost += 5f * room.OverlapArea(pPlaced[i]);
-        for (int i = 0; i < pIcons.Length && cost + pSlideCost < pBound; i++) cost += 3f * pCard.OverlapArea(pIcons[i]);
-        for (int i = 0; i < pHeads.Length && cost + pSlideCost < pBound; i++) cost += 2f * pCard.OverlapArea(pHeads[i]);
+        var own = Boxes(pOwn);
+        for (int i = 0; i < own.Length; i++) cost += 10f * Overlap(room, own[i]);
+        var placed = Boxes(pPlaced);
+        for (int i = 0; i < placed.Length && cost + pSlideCost < pBound; i++) cost += 5f * Overlap(room, placed[i]);
+        var icons = Boxes(pIcons);
+        for (int i = 0; i < icons.Length && cost + pSlideCost < pBound; i++) cost += 3f * Overlap(card, icons[i]);
+        var heads = Boxes(pHeads);
+        for (int i = 0; i < heads.Length && cost + pSlideCost < pBound; i++) cost += 2f * Overlap(card, heads[i]);
         return cost;
+    }
+
+    // A box as its four numbers in a row: min x, min y, max x, max y.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector128<float> AsVector(UiBox pBox) => Unsafe.As<UiBox, Vector128<float>>(ref pBox);
+
+    private static ReadOnlySpan<Vector128<float>> Boxes(ReadOnlySpan<UiBox> pBoxes) => MemoryMarshal.Cast<UiBox, Vector128<float>>(pBoxes);
+
+    /// <summary><see cref="UiBox.OverlapArea"/> with both ways at once. The vector minimum and maximum treat
+    /// not-a-number and signed zeros as <see cref="MathF.Min"/> and <see cref="MathF.Max"/> do, so the area is the
+    /// very same number.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Overlap(Vector128<float> pA, Vector128<float> pB)
+    {
+        var lower = Vector128.Max(pA, pB);
+        var upper = Vector128.Min(pA, pB);
+        // Lanes 2 and 3: the smaller max less the larger min, across and up.
+        var extent = upper - Vector128.Shuffle(lower, Vector128.Create(0, 1, 0, 1));
+        float w = extent.GetElement(2), h = extent.GetElement(3);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 }

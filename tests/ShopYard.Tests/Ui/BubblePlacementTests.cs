@@ -147,6 +147,39 @@ public class BubblePlacementTests : EngineTest
         Assert.True(differentSides > 100, "only " + differentSides + " bubbles moved away from their previous side");
     }
 
+    public static TheoryData<string, float[], float[]> OverlapPairs => new()
+    {
+        { "apart", new[] { 0f, 0f, 10f, 10f }, new[] { 20f, 0f, 30f, 10f } },
+        { "edges touching", new[] { 0f, 0f, 10f, 10f }, new[] { 10f, 0f, 20f, 10f } },
+        { "crossing", new[] { 0f, 0f, 10f, 10f }, new[] { 4.5f, -3f, 17f, 6.25f } },
+        { "one inside the other", new[] { -100f, -50f, 100f, 50f }, new[] { -0.1f, -0.2f, 0.3f, 0.4f } },
+        { "signed zeros", new[] { -0f, -0f, 0f, 0f }, new[] { 0f, 0f, -0f, -0f } },
+        { "zero and minus zero edges", new[] { -0f, -5f, 5f, 5f }, new[] { -5f, -5f, 0f, 5f } },
+        { "not a number in one", new[] { float.NaN, 0f, 10f, 10f }, new[] { 0f, 0f, 10f, 10f } },
+        { "not a number in the other", new[] { 0f, 0f, 10f, 10f }, new[] { 0f, 0f, 10f, float.NaN } },
+        { "endless", new[] { float.NegativeInfinity, 0f, float.PositiveInfinity, 10f }, new[] { 0f, 0f, 10f, 10f } },
+        { "endless both", new[] { float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity },
+            new[] { float.NegativeInfinity, 1f, float.PositiveInfinity, 2f } },
+        { "turned inside out", new[] { 10f, 10f, 0f, 0f }, new[] { 0f, 0f, 10f, 10f } },
+        { "huge", new[] { -3e38f, -3e38f, 3e38f, 3e38f }, new[] { -3e38f, -3e38f, 3e38f, 3e38f } },
+    };
+
+    /// <summary>The weighing works out overlaps four numbers at a time; it must give the very bits the plain overlap
+    /// gives, or places chosen on ties and sums drift.</summary>
+    [Theory]
+    [MemberData(nameof(OverlapPairs))]
+    public void An_overlap_worked_out_four_numbers_at_a_time_is_the_plain_one(string pCase, float[] pA, float[] pB)
+    {
+        var a = new UiBox(new Vector2(pA[0], pA[1]), new Vector2(pA[2], pA[3]));
+        var b = new UiBox(new Vector2(pB[0], pB[1]), new Vector2(pB[2], pB[3]));
+        foreach (var (x, y) in new[] { (a, b), (b, a) })
+        {
+            float plain = x.OverlapArea(y);
+            float fast = BubblePlacement.Overlap(BubblePlacement.AsVector(x), BubblePlacement.AsVector(y));
+            Assert.True(BitConverter.SingleToInt32Bits(plain) == BitConverter.SingleToInt32Bits(fast), pCase + ": " + plain + " vs " + fast);
+        }
+    }
+
     [Fact]
     public void A_bubble_keeps_off_the_icon_of_its_own_station()
     {

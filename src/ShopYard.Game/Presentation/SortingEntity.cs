@@ -8,15 +8,30 @@ namespace ShopYard.Game.Presentation;
 /// ground are drawn behind things lower down.</summary>
 public class SortingEntity : Component
 {
-    /// <summary>Re-sort every frame; for things that move.</summary>
-    public bool autoSort;
+    /// <summary>Re-sort every frame; for things that move. Only these take part in the frame: the rest stay disabled
+    /// and are sorted when the container asks (a yard holds dozens of props and a few figures).</summary>
+    public bool autoSort
+    {
+        get => _autoSort;
+        set
+        {
+            _autoSort = value;
+            enabled = value;
+        }
+    }
     /// <summary>The point that decides the row instead of the entity's own position, such as a figure's feet.</summary>
     public Transform sortPoint;
 
+    private bool _autoSort;
     private int _sortedVersion = -1, _sortedSourceVersion = -1;
     private GroundTouchArea _sortedGrid;
     private SortingContainer _sortedContainer;
     private float _sortedDistance, _sortedOffset;
+
+    protected override void Awake()
+    {
+        if (!_autoSort) enabled = false;
+    }
 
     // After every update, so that a figure is sorted where it walked to this frame.
     protected override void LateUpdate()
@@ -29,10 +44,11 @@ public class SortingEntity : Component
     private bool Moved()
     {
         var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint : transform;
-        return transform.version != _sortedVersion || source.version != _sortedSourceVersion
-            || !GroundTouchArea.HasInstance || GroundTouchArea.instance != _sortedGrid
-            || !SortingContainer.HasInstance || SortingContainer.instance != _sortedContainer || SortingContainer.instance.update
-            || SortingContainer.instance.zDistance != _sortedDistance || SortingContainer.instance.zOffset != _sortedOffset;
+        if (transform.version != _sortedVersion || source.version != _sortedSourceVersion) return true;
+        if (!GroundTouchArea.HasInstance || GroundTouchArea.instance != _sortedGrid || !SortingContainer.HasInstance) return true;
+        var container = SortingContainer.instance;
+        return container != _sortedContainer || container.update
+            || container.zDistance != _sortedDistance || container.zOffset != _sortedOffset;
     }
 
     public void Sort()

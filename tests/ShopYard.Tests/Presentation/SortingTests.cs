@@ -140,6 +140,33 @@ public class SortingTests : EngineTest
         Assert.Equal(9f, shown.transform.position.Z, 4);
     }
 
+    [Fact]
+    public void A_prop_switched_to_autoSort_follows_its_moves_from_then_on_and_stops_when_switched_back()
+    {
+        var world = BuildYard();
+        var prop = MakeEntity(world, "Cart", 0f, RowCentre(4), false);
+        var entity = prop.GetComponent<SortingEntity>();
+        host.Frame();
+        prop.transform.position = new Vector3(0, RowCentre(1), 0);
+        host.Frame();
+        Assert.Equal(0f, prop.transform.position.Z);
+
+        entity.autoSort = true;
+        host.Frame();
+        Assert.Equal(6f, prop.transform.position.Z, 4);
+        prop.transform.position = new Vector3(0, RowCentre(3), 0);
+        host.Frame();
+        Assert.Equal(8f, prop.transform.position.Z, 4);
+
+        entity.autoSort = false;
+        prop.transform.position = new Vector3(0, RowCentre(5), 0);
+        host.Frame();
+        Assert.Equal(0f, prop.transform.position.Z);
+        // A request still sorts it.
+        entity.Sort();
+        Assert.Equal(10f, prop.transform.position.Z, 4);
+    }
+
     [Theory]
     [InlineData(1f, 5f, -9.9f, 5f)]
     [InlineData(1f, 5f, 9.99f, 13f)]

@@ -65,7 +65,7 @@ public class BouncePhysics : Component
         if (invert) m = -m;
         m = ClampLength(m, clampValue);
         velocity = m;
-        var i = Vector3.TransformNormal(m * velocityMultiplier, WorldToLocalDirection(referencePoint));
+        var i = Vector3.TransformNormal(m * velocityMultiplier, WorldToLocalDirectionOf(referencePoint));
         var x = rotationBounceAdd + ClampLength(i, clampValue);
         var a = -(springConstant * x + damping * rotationBounceVelocity);
         x += rotationBounceVelocity;
@@ -75,9 +75,29 @@ public class BouncePhysics : Component
         transform.localPosition = startPosition - x * movePointMultiplier;
     }
 
+    // The reference point mostly moves without turning: its last turn's matrix is kept, by the rotation's bits.
+    private Quaternion _directionFrom;
+    private Matrix4x4 _direction;
+    private bool _directionKnown;
+
     /// <summary>Turns a world direction into the reference point's axes: rotation only, no translation or scale.</summary>
-    private static Matrix4x4 WorldToLocalDirection(Transform pTransform) =>
-        Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(pTransform.rotation));
+    private Matrix4x4 WorldToLocalDirectionOf(Transform pTransform)
+    {
+        var rotation = pTransform.rotation;
+        if (!_directionKnown || !SameBits(rotation, _directionFrom))
+        {
+            _direction = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+            _directionFrom = rotation;
+            _directionKnown = true;
+        }
+        return _direction;
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public static Vector3 ClampLength(Vector3 pVector, float pMax)
     {

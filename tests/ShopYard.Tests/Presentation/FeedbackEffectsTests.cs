@@ -36,6 +36,24 @@ public class FeedbackEffectsTests : EngineTest
     }
 
     [Fact]
+    public void AParentThatTurnedBetweenStepsKicksTheSpringAlongItsNewAxes()
+    {
+        var (parent, spring) = Spring();
+        parent.transform.position = new Vector3(0.2f, 0, 0);
+        spring.Step();
+        Assert.Equal(0.2f, spring.rotationBounceAdd.X, 5);
+
+        // A quarter turn about z: the world's +x is the parent's −y now.
+        parent.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        spring.Activate();
+        parent.transform.position = new Vector3(0.4f, 0, 0);
+        spring.Step();
+
+        Assert.Equal(0f, spring.rotationBounceAdd.X, 5);
+        Assert.Equal(-0.2f, spring.rotationBounceAdd.Y, 5);
+    }
+
+    [Fact]
     public void AStillParentLetsTheSpringSettleAndReactivationStartsFromRest()
     {
         var (parent, spring) = Spring();

@@ -156,13 +156,33 @@ public class CharacterController : Component
     public static Quaternion HeadingRotation(float pDegrees) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, pDegrees * MathUtil.Deg2Rad);
 
+    // The last turn step, by the bits of what it was worked out from: a figure that has come round to its heading
+    // steps from the same rotation to the same rotation frame after frame.
+    private bool _turnKnown;
+    private Quaternion _turnFrom, _turnTo, _heading;
+    private float _turnHeading, _turnRate;
+
     protected override void Update()
     {
         if (rotateContainer == null) return;
         float t = MathUtil.Clamp01(Time.deltaTime * TurnRate);
         var turn = rotateContainer.transform;
-        turn.localRotation = Quaternion.Lerp(turn.localRotation, HeadingRotation(targetRotationY), t);
+        var from = turn.localRotation;
+        if (!_turnKnown || !Same(targetRotationY, _turnHeading) || !Same(t, _turnRate) || !Same(from, _turnFrom))
+        {
+            if (!_turnKnown || !Same(targetRotationY, _turnHeading)) _heading = HeadingRotation(targetRotationY);
+            _turnTo = Quaternion.Lerp(from, _heading, t);
+            _turnFrom = from;
+            _turnHeading = targetRotationY;
+            _turnRate = t;
+            _turnKnown = true;
+        }
+        turn.localRotation = _turnTo;
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 
     // ---- head look ----
 

@@ -47,6 +47,23 @@ public class CharacterAnimationTests : CharacterSceneTests
     }
 
     [Fact]
+    public void A_body_turned_by_hand_after_it_came_round_turns_back_step_by_step()
+    {
+        character.SetTargetRotation(90f, false);
+        host.Advance(3f);
+        AssertAngle(90f, BodyHeading());
+
+        // Past the character: as a cut scene's direct pose would, with the heading left as it was.
+        character.rotateContainer.transform.localRotation = CharacterController.HeadingRotation(0f);
+        host.Frame();
+
+        // One frame of a 10 per second turn: a sixth of the way, not back at the heading at once.
+        Assert.InRange(BodyHeading(), 10f, 20f);
+        host.Advance(3f);
+        AssertAngle(90f, BodyHeading());
+    }
+
+    [Fact]
     public void Playing_by_name_only_leaves_the_heading_and_the_remembered_trigger()
     {
         character.PlayAnimation("Nono", 90f, 1f);

@@ -196,6 +196,41 @@ public class TransformTests : EngineTest
         Assert.True(parent.version == parentVersion && child.version == childVersion, pWhat + " marked the subtree moved");
     }
 
+    public static TheoryData<string, Action<Transform>> Changes => new()
+    {
+        { "position", t => t.localPosition = new Vector3(-2, 0.5f, 4) },
+        { "rotation", t => t.localRotation = MathUtil.FromEuler(new Vector3(10, 70, 0)) },
+        { "euler angles", t => t.localEulerAngles = new Vector3(0, 0, 45) },
+        { "scale", t => t.localScale = new Vector3(0.5f, 3, 1) },
+        { "position and scale", t => t.SetLocalPositionAndScale(new Vector3(1, 1, 1), new Vector3(2, 2, 2)) },
+        { "position and rotation", t => t.SetLocalPositionAndRotation(new Vector3(0, 3, 0), MathUtil.FromEuler(new Vector3(0, 90, 0))) },
+        { "world position", t => t.position = new Vector3(7, 0, 0) },
+        { "world rotation", t => t.rotation = MathUtil.FromEuler(new Vector3(0, 0, 120)) },
+    };
+
+    private static Matrix4x4 Composed(Transform t)
+        => Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+
+    // World matrices are kept between reads: any change of the three local values must rebuild them, here and below.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Matrices_read_before_a_change_are_rebuilt_after_it_at_each_level(string pWhat, Action<Transform> pChange)
+    {
+        var parent = Node("Parent", new Vector3(1, 2, 3), 30f, 2f);
+        var child = Node("Child", new Vector3(0.5f, 0, 0), 15f, pParent: parent);
+        var grandchild = Node("Grandchild", new Vector3(0, 1, 0), pParent: child);
+        foreach (var changed in new[] { parent, child })
+        {
+            _ = grandchild.localToWorldMatrix;
+            _ = child.localMatrix;
+            pChange(changed);
+            Assert.True(Composed(changed) == changed.localMatrix, pWhat + ": stale local matrix on " + changed.name);
+            var expected = Composed(grandchild) * (Composed(child) * Composed(parent));
+            Assert.True(expected == grandchild.localToWorldMatrix, pWhat + ": stale world matrix below " + changed.name);
+            Assert.True(Composed(child) * Composed(parent) == child.localToWorldMatrix, pWhat + ": stale world matrix of the child");
+        }
+    }
+
     [Fact]
     public void A_changed_write_moves_the_subtree_and_its_world_pose_follows()
     {

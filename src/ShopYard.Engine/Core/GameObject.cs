@@ -91,16 +91,23 @@ public sealed class GameObject
 
     private void ForgetLookups() => _lookupCount = 0;
 
+    // The remembered answer inline at the caller, where the type is known; the search out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T GetComponent<T>() where T : class
     {
         IntPtr key = typeof(T).TypeHandle.Value;
         var types = _lookupTypes;
         for (int i = 0; i < _lookupCount; i++)
             if (types[i] == key) return Unsafe.As<T>(_lookupFound[i]);
+        return FindComponent<T>(key);
+    }
+
+    private T FindComponent<T>(IntPtr pKey) where T : class
+    {
         T found = null;
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i].destroyed) { found = t; break; }
-        Remember(key, found);
+        Remember(pKey, found);
         return found;
     }
 

@@ -52,7 +52,12 @@ public abstract class Component
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => _enabled && gameObject != null && gameObject.activeInHierarchy && !destroyed;
+    public bool isActiveAndEnabled
+    {
+        // Asked many times a frame (the camera, anchors); too small to be worth a call.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _enabled && gameObject != null && gameObject.activeInHierarchy && !destroyed;
+    }
 
     /// <summary>Runs just before Awake; the single-instance bases register here so subclasses need not call base.</summary>
     internal virtual void OnCreated() { }

@@ -45,6 +45,8 @@ public class CustomerBubbleLayout : Component
     private struct KeptBox
     {
         public UiRect rect;
+        // The rectangle's transform, read straight rather than through its object.
+        public Transform transform;
         public int epoch;
         public int version;
         public UiBox box;
@@ -66,11 +68,12 @@ public class CustomerBubbleLayout : Component
     /// <summary>The element's box, worked out again only when it or something above it moved or the epoch changed.</summary>
     private static UiBox KeptBoxOf(UiRect pRect, ref KeptBox pKept, int pEpoch)
     {
-        int version = pRect.transform.version;
-        if (pKept.rect == pRect && pKept.epoch == pEpoch && pKept.version == version) return pKept.box;
+        if (pKept.rect == pRect && pKept.epoch == pEpoch && pKept.transform.version == pKept.version) return pKept.box;
+        var transform = pRect.transform;
         pKept.rect = pRect;
+        pKept.transform = transform;
         pKept.epoch = pEpoch;
-        pKept.version = version;
+        pKept.version = transform.version;
         return pKept.box = BoxOf(pRect);
     }
 

@@ -29,7 +29,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Changes whenever this transform's own position, rotation or scale changes, not when one above it
+    /// moves: lets whoever poses a part every frame see that nobody else wrote it since.</summary>
+    public int localVersion { get; private set; }
+
     private int _version;
+
     // Set when the version moved and nobody has read it since; then the same holds for the whole subtree, so a
     // further change here need not walk it again: whoever looks next sees a new number either way. A subtree that
     // nobody looks at between moves (a figure posed part by part, a walking customer's parts) is walked once.
@@ -52,6 +57,7 @@ public sealed class Transform
         {
             if (Same(_localPosition, value)) return;
             _localPosition = value;
+            localVersion++;
             Touch();
         }
     }
@@ -63,6 +69,7 @@ public sealed class Transform
         {
             if (Same(_localRotation, value)) return;
             _localRotation = value;
+            localVersion++;
             Touch();
         }
     }
@@ -74,6 +81,7 @@ public sealed class Transform
         {
             if (Same(_localScale, value)) return;
             _localScale = value;
+            localVersion++;
             Touch();
         }
     }
@@ -84,6 +92,7 @@ public sealed class Transform
         if (Same(_localPosition, pPosition) && Same(_localScale, pScale)) return;
         _localPosition = pPosition;
         _localScale = pScale;
+        localVersion++;
         Touch();
     }
 
@@ -93,6 +102,7 @@ public sealed class Transform
         if (Same(_localPosition, pPosition) && Same(_localRotation, pRotation)) return;
         _localPosition = pPosition;
         _localRotation = pRotation;
+        localVersion++;
         Touch();
     }
 

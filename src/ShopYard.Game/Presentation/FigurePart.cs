@@ -7,9 +7,11 @@ namespace ShopYard.Game.Presentation;
 /// the figure each frame (idle bob, walk cycle, gestures, face) offsets from the rest and never drifts.</summary>
 public class FigurePart : Component
 {
-    public Vector3 restPosition;
-    public Vector3 restScale = Vector3.One;
-    public Quaternion restRotation = Quaternion.Identity;
+    public Vector3 restPosition { get; private set; }
+    public Vector3 restScale { get; private set; } = Vector3.One;
+    public Quaternion restRotation { get; private set; } = Quaternion.Identity;
+    /// <summary>Changes whenever the rest pose is taken again.</summary>
+    public int restVersion { get; private set; }
 
     /// <summary>Takes the part's current local pose as its rest.</summary>
     public void CaptureRest()
@@ -17,6 +19,7 @@ public class FigurePart : Component
         restPosition = transform.localPosition;
         restScale = transform.localScale;
         restRotation = transform.localRotation;
+        restVersion++;
     }
 
     /// <summary>The figure's part of that name, searched through the whole figure; null when it has none.</summary>

@@ -29,6 +29,26 @@ public class FigurePose : Component
     private float _walkSpeed = 1f;
     private int _blinkIndex = -1, _talkIndex = -1, _happyIndex = -1;
 
+    /// <summary>A part's own write count and rest version just after it was posed: while both stand, the part holds
+    /// what was written, and the same inputs would write it the same values again.</summary>
+    private struct Stamp
+    {
+        public int writes, rest;
+
+        public static Stamp Of(FigurePart pPart) => pPart == null ? default : new Stamp { writes = pPart.transform.localVersion, rest = pPart.restVersion };
+
+        public readonly bool Holds(FigurePart pPart) => pPart == null || (pPart.transform.localVersion == writes && pPart.restVersion == rest);
+    }
+
+    // A figure standing idle holds its hands and feet at rest; its face changes only while it blinks, talks, smiles
+    // or looks about. Posed from the same inputs, nobody else having written them, they are left as they are.
+    private bool _limbsAtRest;
+    private Stamp _handLStamp, _handRStamp, _footLStamp, _footRStamp;
+    private bool _faceKnown;
+    private float _faceBlink, _faceTalk, _faceHappy;
+    private Vector2 _faceLook;
+    private Stamp _eyeLStamp, _eyeRStamp, _mouthStamp;
+
     protected override void Awake()
     {
         _animator = gameObject.GetComponent<Animator>();
@@ -149,10 +169,21 @@ public class FigurePose : Component
             _head.transform.SetLocalPositionAndRotation(_head.restPosition + head + body * 0.6f,
                 Quaternion.Concatenate(_head.restRotation, headTurn));
         }
-        Place(_handL, handL + body * 0.8f, Vector3.One);
-        Place(_handR, handR + body * 0.8f, Vector3.One);
-        Place(_footL, footL, Vector3.One);
-        Place(_footR, footR, Vector3.One);
+        // Not walking and no gesture: every limb's offset is zero.
+        bool limbsAtRest = !walking && gesture == Gesture.None;
+        if (!limbsAtRest || !_limbsAtRest || !_handLStamp.Holds(_handL) || !_handRStamp.Holds(_handR)
+            || !_footLStamp.Holds(_footL) || !_footRStamp.Holds(_footR))
+        {
+            Place(_handL, handL + body * 0.8f, Vector3.One);
+            Place(_handR, handR + body * 0.8f, Vector3.One);
+            Place(_footL, footL, Vector3.One);
+            Place(_footR, footR, Vector3.One);
+            _handLStamp = Stamp.Of(_handL);
+            _handRStamp = Stamp.Of(_handR);
+            _footLStamp = Stamp.Of(_footL);
+            _footRStamp = Stamp.Of(_footR);
+            _limbsAtRest = limbsAtRest;
+        }
         PoseFace();
     }
 
@@ -195,17 +226,33 @@ public class FigurePose : Component
     private void PoseFace()
     {
         if (_face == null) return;
-        float blink = Weight(ref _blinkIndex, FaceWeights.BLINK) / 100f;
-        var eyeScale = new Vector3(1f, 1f - 0.9f * blink, 1f);
+        float blinkWeight = Weight(ref _blinkIndex, FaceWeights.BLINK);
+        float talkWeight = Weight(ref _talkIndex, FaceWeights.TALKNEW);
+        float happyWeight = Weight(ref _happyIndex, FaceWeights.HAPPY);
         var look = _faceController != null ? _faceController.eyeShift : Vector2.Zero;
+        if (_faceKnown && Same(blinkWeight, _faceBlink) && Same(talkWeight, _faceTalk) && Same(happyWeight, _faceHappy)
+            && Same(look.X, _faceLook.X) && Same(look.Y, _faceLook.Y)
+            && _eyeLStamp.Holds(_eyeL) && _eyeRStamp.Holds(_eyeR) && _mouthStamp.Holds(_mouth)) return;
+        float blink = blinkWeight / 100f;
+        var eyeScale = new Vector3(1f, 1f - 0.9f * blink, 1f);
         float reach = _eyeL != null ? _eyeL.restScale.X * 0.35f : 0f;
         var eyeOffset = new Vector3(look.X * reach, look.Y * reach * 0.6f, 0f);
         Place(_eyeL, eyeOffset, eyeScale);
         Place(_eyeR, eyeOffset, eyeScale);
-        float talk = Weight(ref _talkIndex, FaceWeights.TALKNEW) / 100f;
-        float happy = Weight(ref _happyIndex, FaceWeights.HAPPY) / 100f;
+        float talk = talkWeight / 100f;
+        float happy = happyWeight / 100f;
         Place(_mouth, new Vector3(0, -0.02f * talk, 0), new Vector3(1f + 0.35f * happy - 0.2f * talk, 1f + 3.5f * talk + 0.6f * happy, 1f));
+        _faceKnown = true;
+        _faceBlink = blinkWeight;
+        _faceTalk = talkWeight;
+        _faceHappy = happyWeight;
+        _faceLook = look;
+        _eyeLStamp = Stamp.Of(_eyeL);
+        _eyeRStamp = Stamp.Of(_eyeR);
+        _mouthStamp = Stamp.Of(_mouth);
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static void Place(FigurePart pPart, Vector3 pOffset, Vector3 pScale)
     {

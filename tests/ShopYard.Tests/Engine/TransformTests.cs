@@ -231,6 +231,28 @@ public class TransformTests : EngineTest
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Its_own_write_count_moves_with_every_changed_write_here_and_not_with_the_parent(string pWhat, Action<Transform> pWrite)
+    {
+        var parent = Node("Parent", new Vector3(1, 2, 3), 30f, 2f);
+        var child = Node("Child", new Vector3(0f, 1, 0), pParent: parent);
+        int writes = child.localVersion;
+
+        pWrite(child);
+        Assert.True(child.localVersion != writes, pWhat + " left the write count as it was");
+
+        writes = child.localVersion;
+        pWrite(parent);
+        parent.localPosition += Vector3.One;
+        Assert.Equal(writes, child.localVersion);
+        // Its own values written again change nothing.
+        child.SetLocalPositionAndScale(child.localPosition, child.localScale);
+        child.SetLocalPositionAndRotation(child.localPosition, child.localRotation);
+        child.localRotation = child.localRotation;
+        Assert.Equal(writes, child.localVersion);
+    }
+
     [Fact]
     public void A_changed_write_moves_the_subtree_and_its_world_pose_follows()
     {

@@ -147,4 +147,63 @@ public class FigurePoseTests : EngineTest
         var mouth = Part(FigureBuilder.Mouth);
         Assert.Equal(mouth.restScale.X * 1.14f, mouth.transform.localScale.X, 4);
     }
+
+    [Theory]
+    [InlineData(FigureBuilder.HandL)]
+    [InlineData(FigureBuilder.FootR)]
+    [InlineData(FigureBuilder.EyeL)]
+    [InlineData(FigureBuilder.Mouth)]
+    public void A_part_moved_by_someone_else_while_the_figure_idles_is_posed_again_next_frame(string pPart)
+    {
+        Build();
+        var part = Part(pPart);
+        var posed = part.transform.localPosition;
+        var scale = part.transform.localScale;
+        Frames(2);
+        Assert.Equal(posed, part.transform.localPosition);
+
+        part.transform.localPosition = posed + new Vector3(0.3f, 0.2f, 0.1f);
+        host.Frame();
+        Assert.Equal(posed, part.transform.localPosition);
+
+        part.transform.localScale = scale * 2f;
+        host.Frame();
+        Assert.Equal(scale, part.transform.localScale);
+    }
+
+    [Fact]
+    public void A_rest_taken_again_from_a_posed_part_is_what_it_is_posed_from()
+    {
+        Build();
+        _figure.GetComponent<FaceController>().enabled = false;
+        var eye = Part(FigureBuilder.EyeL);
+        float rest = eye.restScale.Y;
+        _weights.Set(FaceWeights.BLINK, 50f);
+        host.Frame();
+        Assert.Equal(rest * 0.55f, eye.transform.localScale.Y, 5);
+
+        // The half-closed lid becomes the eye's rest: half-closed again from there.
+        eye.CaptureRest();
+        host.Frame();
+
+        Assert.Equal(rest * 0.55f * 0.55f, eye.transform.localScale.Y, 5);
+    }
+
+    [Fact]
+    public void The_pupils_follow_a_look_and_come_back_when_it_ends()
+    {
+        Build();
+        var face = _figure.GetComponent<FaceController>();
+        var eye = Part(FigureBuilder.EyeL);
+        var target = new GameObject("Kite");
+        target.transform.position = _figure.transform.position + new Vector3(5f, 0f, 0f);
+
+        face.SetEyeDirectionTarget(target, 0f);
+        Frames(2);
+        Assert.NotEqual(eye.restPosition.X, eye.transform.localPosition.X);
+
+        face.SetEyeDirectionTarget(null, 0f);
+        host.Frame();
+        Assert.Equal(eye.restPosition, eye.transform.localPosition);
+    }
 }

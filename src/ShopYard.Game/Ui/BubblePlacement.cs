@@ -159,8 +159,11 @@ public static class BubblePlacement
     }
 
     private static UiBox Candidate(in Request pRequest, BUBBLESIDE pSide, int pSlide, UiBox pInner)
+        => Candidate(pRequest, pSide, CardCentre(pRequest, pSide), pSlide, pInner);
+
+    private static UiBox Candidate(in Request pRequest, BUBBLESIDE pSide, Vector2 pCentre, int pSlide, UiBox pInner)
     {
-        var centre = CardCentre(pRequest, pSide);
+        var centre = pCentre;
         bool across = pSide is BUBBLESIDE.ABOVE or BUBBLESIDE.BELOW;
         var slide = across ? new Vector2(Slides[pSlide] * pRequest.card.X, 0) : new Vector2(0, Slides[pSlide] * pRequest.card.Y);
         return KeepOnScreen(UiBox.Around(centre + slide, pRequest.card), pInner);
@@ -175,9 +178,11 @@ public static class BubblePlacement
         for (int k = -1; k < Order.Length; k++)
         {
             if (k < 0 && (pRequest.previous == null || (uint)pRequest.previous.Value < (uint)Order.Length)) continue;
+            var side = k < 0 ? pRequest.previous.Value : Order[k];
+            var centre = CardCentre(pRequest, side);
             for (int j = 0; j < Slides.Length; j++)
             {
-                var card = Candidate(pRequest, k < 0 ? pRequest.previous.Value : Order[k], j, pInner);
+                var card = Candidate(pRequest, side, centre, j, pInner);
                 if (k >= 0) pCards[k * Slides.Length + j] = card;
                 var room = card.Grow(Margin);
                 min = Vector2.Min(min, room.min);

@@ -38,6 +38,10 @@ public class CustomerBubbleLayout : Component
     private int _iconsEpoch = -1;
     private readonly List<CustomerSpeechBubble> _shownBubbles = new();
     private readonly List<int> _shownIcons = new();
+    private readonly List<int> _shownPanels = new();
+    private int _panelsEpoch = -1;
+    private List<UiRect> _panelsList;
+    private int _panelsCount;
     private KeptBox[] _iconBoxes;
     private KeptBox[] _hudBoxes = Array.Empty<KeptBox>();
 
@@ -151,15 +155,7 @@ public class CustomerBubbleLayout : Component
             if (!gathered)
             {
                 gathered = true;
-                _hud.Clear();
-                var panels = g.allGUIElements;
-                if (_hudBoxes.Length < panels.Count) Array.Resize(ref _hudBoxes, panels.Count);
-                int hudEpoch = Epoch();
-                for (int p = 0; p < panels.Count; p++)
-                {
-                    var panel = panels[p];
-                    if (panel != null && panel.gameObject.activeInHierarchy) _hud.Add(KeptBoxOf(panel, ref _hudBoxes[p], hudEpoch));
-                }
+                CollectPanels(g.allGUIElements);
                 CollectIcons();
             }
             var customer = bubble._customerController;
@@ -217,6 +213,31 @@ public class CustomerBubbleLayout : Component
         var shape = ComponentOf(headObject, ref pBubble.keptHeadShape);
         float radius = (shape != null ? shape.size.X * 0.5f : 0.5f) * pPerWorld * 1.15f;
         return new UiBox(new Vector2(centre.X - radius, centre.Y - radius), new Vector2(centre.X + radius, MathF.Max(pTop.Y, centre.Y + radius)));
+    }
+
+    /// <summary>The HUD's panels that are shown; which ones only changes with the hierarchy (or the list itself).</summary>
+    private void CollectPanels(List<UiRect> pPanels)
+    {
+        _hud.Clear();
+        if (_hudBoxes.Length < pPanels.Count) Array.Resize(ref _hudBoxes, pPanels.Count);
+        int epoch = Epoch();
+        if (_panelsEpoch != epoch || _panelsList != pPanels || _panelsCount != pPanels.Count)
+        {
+            _panelsEpoch = epoch;
+            _panelsList = pPanels;
+            _panelsCount = pPanels.Count;
+            _shownPanels.Clear();
+            for (int p = 0; p < pPanels.Count; p++)
+            {
+                var panel = pPanels[p];
+                if (panel != null && panel.gameObject.activeInHierarchy) _shownPanels.Add(p);
+            }
+        }
+        for (int k = 0; k < _shownPanels.Count; k++)
+        {
+            int p = _shownPanels[k];
+            _hud.Add(KeptBoxOf(pPanels[p], ref _hudBoxes[p], epoch));
+        }
     }
 
     /// <summary>Every station badge shown in the yard; the stations stay for the whole level, so they are found once,

@@ -53,9 +53,10 @@ public class CustomerSpeechBubble : Component
     /// <summary>How far the tail sits from the middle of the card's edge, towards where the figure is.</summary>
     public float tailAlong { get; private set; }
 
-    // The row as last drawn: its whole hearts, whether one was partly drained, and how many icons it had.
+    // The row as last drawn: its whole hearts, whether one was partly drained and how much, and how many icons it had.
     private int _drawnWhole = -1;
     private bool _drawnPartly;
+    private float _drawnPart;
     private int _drawnCount = -1;
 
     // The layout's last look at the clock's rectangle and the speaker's head shape.
@@ -193,11 +194,15 @@ public class CustomerSpeechBubble : Component
         bool partly = part != 0f;
         if (n == _drawnWhole && partly == _drawnPartly && heartFills.Count == _drawnCount)
         {
+            // Only this row writes its fills, so the very same fraction is already there.
+            if (BitConverter.SingleToInt32Bits(part) == BitConverter.SingleToInt32Bits(_drawnPart)) return;
+            _drawnPart = part;
             if (n >= 0 && n < heartFills.Count) heartFills[n].SetFill(part);
             return;
         }
         _drawnWhole = n;
         _drawnPartly = partly;
+        _drawnPart = part;
         _drawnCount = heartFills.Count;
         for (int i = 0; i < heartFills.Count; i++)
         {

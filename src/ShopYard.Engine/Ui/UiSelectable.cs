@@ -43,12 +43,35 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     public bool IsInteractable()
     {
         if (!_interactable) return false;
+        // Which groups enclose the element changes only with the hierarchy; their switches are read every time.
+        if (_groupsVersion != GameObject.hierarchyVersion) FindGroups();
+        var groups = _groups;
+        for (int i = 0; i < _groupCount; i++)
+        {
+            var group = groups[i];
+            if (group.enabled && !group.interactable) return false;
+        }
+        return true;
+    }
+
+    private CanvasGroup[] _groups;
+    private int _groupCount;
+    private int _groupsVersion = -1;
+
+    /// <summary>The first group on the element and on each object above it, nearest first.</summary>
+    private void FindGroups()
+    {
+        _groupCount = 0;
         for (var t = transform; t != null; t = t.parent)
         {
             var group = t.gameObject.GetComponent<CanvasGroup>();
-            if (group != null && group.enabled && !group.interactable) return false;
+            if (group == null) continue;
+            _groups ??= new CanvasGroup[4];
+            if (_groupCount == _groups.Length) Array.Resize(ref _groups, _groupCount * 2);
+            _groups[_groupCount++] = group;
         }
-        return true;
+        if (_groups != null) Array.Clear(_groups, _groupCount, _groups.Length - _groupCount);
+        _groupsVersion = GameObject.hierarchyVersion;
     }
 
     private UiImage graphic => targetGraphic ?? gameObject.GetComponent<UiImage>();
@@ -65,7 +88,12 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     public virtual void OnPointerEnter(PointerEventData pEventData) => _pointerInside = true;
     public virtual void OnPointerExit(PointerEventData pEventData) => _pointerInside = false;
 
-    protected internal override void OnEnable() => RefreshTint();
+    protected internal override void OnEnable()
+    {
+        // After a reset of the engine the hierarchy version counts from the start again.
+        _groupsVersion = -1;
+        RefreshTint();
+    }
 
     protected internal override void OnDisable()
     {

@@ -98,6 +98,36 @@ public class UiButtonTests : EngineTest
         Assert.Equal(1, _clicks);
     }
 
+    /// <summary>The button remembers which groups enclose it; moving it, adding a group above it or destroying one
+    /// must show at once, as must a group's own switches.</summary>
+    [Fact]
+    public void Whether_a_button_can_be_used_follows_the_groups_above_it_as_they_come_and_go()
+    {
+        var locked = Widgets.Rect("Locked", _canvas.transform).Stretch();
+        locked.gameObject.AddComponent<CanvasGroup>().interactable = false;
+        var open = Widgets.Rect("Open", _canvas.transform).Stretch();
+        var inner = Widgets.Rect("Inner", open.transform).Stretch();
+        var button = Widgets.Button("Confirm", inner.transform, Color.white).Place(Centre, Vector2.Zero, new Vector2(300, 120));
+        CanvasGroup added = null;
+        var steps = new (string change, Action act, bool usable)[]
+        {
+            ("as built", () => { }, true),
+            ("moved into the locked panel", () => inner.transform.SetParent(locked.transform, false), false),
+            ("moved back", () => inner.transform.SetParent(open.transform, false), true),
+            ("a locked group added above", () => (added = open.gameObject.AddComponent<CanvasGroup>()).interactable = false, false),
+            ("that group switched off", () => added.enabled = false, true),
+            ("switched on again", () => added.enabled = true, false),
+            ("that group unlocked", () => added.interactable = true, true),
+            ("moved into the locked panel again", () => inner.transform.SetParent(locked.transform, false), false),
+            ("the locked panel destroyed around a survivor", () => { inner.transform.SetParent(open.transform, false); locked.gameObject.Destroy(); host.Frame(); }, true),
+        };
+        foreach (var (change, act, usable) in steps)
+        {
+            act();
+            Assert.True(usable == button.IsInteractable(), change + ": expected " + (usable ? "usable" : "locked"));
+        }
+    }
+
     [Fact]
     public void A_pressed_button_shrinks_at_once_and_springs_back_to_its_own_scale()
     {

@@ -17,7 +17,18 @@ public sealed class UiImage : Component, IColorTarget
     /// <summary>Radial fills start at the top and run clockwise unless this is false.</summary>
     public bool fillClockwise = true;
     private float _fillAmount = 1f;
-    public bool raycastTarget = true;
+    private bool _raycastTarget = true;
+    /// <summary>Takes pointer hits where it is drawn.</summary>
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            UiRaycast.targetsVersion++;
+        }
+    }
     /// <summary>Soft drop shadow under panels.</summary>
     public bool dropShadow;
 

@@ -10,7 +10,15 @@ internal static class UiRaycast
     private const float Invisible = 0.003f;
     private static readonly List<UiCanvas> _canvases = new();
 
-    internal static void ResetStatics() => _canvases.Clear();
+    /// <summary>Counts every change of a picture's or text's wish for hits: the raycast's copies of the canvases
+    /// leave out what wants none.</summary>
+    internal static int targetsVersion;
+
+    internal static void ResetStatics()
+    {
+        _canvases.Clear();
+        targetsVersion = 0;
+    }
 
     /// <summary>Where a line through the origin along the direction meets the plane z = 0.</summary>
     internal static bool PlaneHit(Vector3 pOrigin, Vector3 pDirection, out Vector2 pHit)
@@ -33,8 +41,8 @@ internal static class UiRaycast
             var c = _canvases[i];
             var p = c.ScreenToCanvas(pScreen);
             var tree = c.raycastTree ??= new Tree();
-            if (tree.version != GameObject.hierarchyVersion) tree.Build(c.transform);
-            var hit = tree.Hit(new Vector3(p, 0), c.transform);
+            if (tree.version != GameObject.hierarchyVersion || tree.targets != targetsVersion) tree.Build(c.transform);
+            var hit = tree.Hit(new Vector3(p, 0));
             if (hit != null)
             {
                 pCanvas = c;
@@ -49,7 +57,8 @@ internal static class UiRaycast
 
     /// <summary>A canvas's elements in drawing order (parents before children), with what each one's hit test needs
     /// from its components, kept until anything appears, goes, is switched or changes parent or order (all of which
-    /// bump the hierarchy version). What moves, resizes or fades without that is read afresh on every raycast.</summary>
+    /// bump the hierarchy version) or a picture or text starts or stops wanting hits. What moves, resizes or fades
+    /// without that is read afresh on every raycast.</summary>
     internal sealed class Tree
     {
         private struct Entry
@@ -61,12 +70,11 @@ internal static class UiRaycast
             public int parent;
             /// <summary>One past the last element of this one's subtree.</summary>
             public int end;
-            /// <summary>Has a rectangle and a component that can take hits (whether it does is asked when hit).</summary>
+            /// <summary>Has a rectangle and a pointer handler or a picture or text that wants hits (whether it is drawn
+            /// and switched on is asked when hit).</summary>
             public bool testable;
             /// <summary>Something in the subtree is testable: a subtree without is not walked at all.</summary>
             public bool reach;
-            /// <summary>Inactive when the copy was made: its subtree is not in it.</summary>
-            public bool hidden;
         }
 
         /// <summary>The pointer line in an element's space, its size and opacity, worked out parents first.</summary>
@@ -78,6 +86,7 @@ internal static class UiRaycast
         }
 
         internal int version = -1;
+        internal int targets;
         private Entry[] _entries = new Entry[16];
         private Line[] _lines = new Line[16];
         private int[] _tests = new int[16];
@@ -89,13 +98,17 @@ internal static class UiRaycast
         {
             int before = _count;
             _count = 0;
+            _unsettled = false;
             Add(pRoot, -1);
             // Only references left over from a larger tree are dropped; the arrays are kept for the next build.
             if (before > _count) Array.Clear(_entries, _count, before - _count);
             if (_lines.Length < _entries.Length) _lines = new Line[_entries.Length];
             if (_tests.Length < _entries.Length) _tests = new int[_entries.Length];
-            version = GameObject.hierarchyVersion;
+            version = _unsettled ? -1 : GameObject.hierarchyVersion;
+            targets = targetsVersion;
         }
+
+        private bool _unsettled;
 
         private void Add(Transform t, int pParent)
         {
@@ -104,10 +117,11 @@ internal static class UiRaycast
             var go = t.gameObject;
             if (!go.activeInHierarchy)
             {
-                // Hidden elements (pooled ones, closed pop-ups) are most of a canvas; their subtree is left out. Switching
-                // one on bumps the hierarchy version, but one switched on while this copy was being made (a raycast from
-                // an OnEnable) would not: the walk notices it is active and makes the copy again.
-                _entries[at] = new Entry { transform = t, gameObject = go, parent = pParent, end = _count, hidden = true, reach = true };
+                // Hidden elements (pooled ones, closed pop-ups) are most of a canvas; their subtree is left out, since
+                // showing one bumps the hierarchy version. One whose parent is shown and that is not, is being shown
+                // right now (this raycast comes from an OnEnable on the way): the copy is then made again next time.
+                if (go.activeSelf && !go.isDestroyed && (t.parent == null || t.parent.gameObject.activeInHierarchy)) _unsettled = true;
+                _entries[at] = new Entry { transform = t, gameObject = go, parent = pParent, end = _count };
                 return;
             }
             CanvasGroup group = null;
@@ -125,7 +139,10 @@ internal static class UiRaycast
                 {
                     if (group == null && !c.destroyed) group = g;
                 }
-                else if (!target && (c is UiImage || c is UiText || c is IEventSystemHandler)) target = true;
+                else if (target) continue;
+                else if (c is UiImage image) target = image.raycastTarget;
+                else if (c is UiText text) target = text.raycastTarget;
+                else if (c is IEventSystemHandler) target = true;
             }
             var children = t.childList;
             bool testable = target && rect != null && pParent >= 0;
@@ -146,7 +163,7 @@ internal static class UiRaycast
         /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the same
         /// element a walk of the tree finds that tries children last to first, each before its parent, since that is
         /// this order backwards.</summary>
-        internal GameObject Hit(Vector3 pOrigin, Transform pRoot)
+        internal GameObject Hit(Vector3 pOrigin)
         {
             if (_count == 0) return null;
             var entries = _entries;
@@ -158,11 +175,6 @@ internal static class UiRaycast
                 if (!e.reach) { i = e.end; continue; }
                 var go = e.gameObject;
                 if (!go.activeInHierarchy) { i = e.end; continue; }
-                if (e.hidden)
-                {
-                    Build(pRoot);
-                    return Hit(pOrigin, pRoot);
-                }
                 Vector3 origin, direction;
                 Vector2 parentSize;
                 float alpha;

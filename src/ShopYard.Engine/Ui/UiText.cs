@@ -27,7 +27,18 @@ public sealed class UiText : Component, IColorTarget
     public bool verticalCenter = true;
     public bool bold = true;
     public bool wrap = true;
-    public bool raycastTarget;
+    private bool _raycastTarget;
+    /// <summary>Takes pointer hits where it is drawn (labels let them through unless asked).</summary>
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            UiRaycast.targetsVersion++;
+        }
+    }
     /// <summary>How many characters of the text are drawn (the rest keep their place but are not shown); −1 draws all.</summary>
     public int maxVisibleCharacters = -1;
 

@@ -226,6 +226,7 @@ public class UiRaycastTests : EngineTest
         var hidden = new GameObject("Hidden", _canvas.transform);
         hidden.SetActive(false);
         UiImage front = null;
+        UiText label = null;
         UiRect area = null;
         var steps = new (string change, Action act, string expected)[]
         {
@@ -235,8 +236,12 @@ public class UiRaycastTests : EngineTest
             ("moved back", () => front.transform.localPosition = Vector3.Zero, "Front"),
             ("shrunk away", () => front.rect.sizeDelta = new Vector2(10, 10), "Back"),
             ("grown again", () => front.rect.sizeDelta = new Vector2(100, 100), "Front"),
-            ("no longer a target", () => front.raycastTarget = false, "Back"),
+            // Something else appears in the same frame, so the copy is remade while the picture wants no hits.
+            ("no longer a target", () => { front.raycastTarget = false; _ = new GameObject("Elsewhere"); }, "Back"),
             ("a target again", () => front.raycastTarget = true, "Front"),
+            ("a label over it", () => label = Widgets.Text("Label", _canvas.transform, "Hi", 40, Color.white).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100)), "Front"),
+            ("the label takes hits", () => label.raycastTarget = true, "Label"),
+            ("the label lets them through again", () => label.raycastTarget = false, "Front"),
             ("faded out", () => front.color = Color.white.WithAlpha(0f), "Back"),
             ("faded in", () => front.color = Color.white, "Front"),
             ("picture switched off", () => front.enabled = false, "Back"),

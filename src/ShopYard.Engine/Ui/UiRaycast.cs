@@ -41,7 +41,12 @@ internal static class UiRaycast
             var c = _canvases[i];
             var p = c.ScreenToCanvas(pScreen);
             var tree = c.raycastTree ??= new Tree();
-            if (tree.version != GameObject.hierarchyVersion || tree.targets != targetsVersion) tree.Build(c.transform);
+            if (tree.version != GameObject.hierarchyVersion || tree.targets != targetsVersion)
+            {
+                // Most changes of the hierarchy happen in the world, not on this canvas.
+                if (tree.targets == targetsVersion && tree.Unchanged()) tree.version = GameObject.hierarchyVersion;
+                else tree.Build(c.transform);
+            }
             var hit = tree.Hit(new Vector3(p, 0));
             if (hit != null)
             {
@@ -75,6 +80,10 @@ internal static class UiRaycast
             public bool testable;
             /// <summary>Something in the subtree is testable: a subtree without is not walked at all.</summary>
             public bool reach;
+            /// <summary>Inactive when the copy was made: its subtree is not in it.</summary>
+            public bool hidden;
+            /// <summary>How many components and children it had then.</summary>
+            public int components, children;
         }
 
         /// <summary>The pointer line in an element's space, its size and opacity, worked out parents first.</summary>
@@ -121,7 +130,7 @@ internal static class UiRaycast
                 // showing one bumps the hierarchy version. One whose parent is shown and that is not, is being shown
                 // right now (this raycast comes from an OnEnable on the way): the copy is then made again next time.
                 if (go.activeSelf && !go.isDestroyed && (t.parent == null || t.parent.gameObject.activeInHierarchy)) _unsettled = true;
-                _entries[at] = new Entry { transform = t, gameObject = go, parent = pParent, end = _count };
+                _entries[at] = new Entry { transform = t, gameObject = go, parent = pParent, end = _count, hidden = true };
                 return;
             }
             CanvasGroup group = null;
@@ -156,8 +165,39 @@ internal static class UiRaycast
             _entries[at] = new Entry
             {
                 transform = t, gameObject = go, group = group, rect = rect, parent = pParent, end = _count,
-                testable = testable, reach = reach,
+                testable = testable, reach = reach, components = components.Count, children = children.Count,
             };
+        }
+
+        /// <summary>Whether the copy still matches the canvas: the same objects in the same order, each as active as it
+        /// was and with as many components (components are only ever added, or go with their object). Cheaper than
+        /// making it again, which writes every entry.</summary>
+        internal bool Unchanged()
+        {
+            if (_count == 0) return false;
+            var entries = _entries;
+            for (int i = 0; i < _count; i++)
+            {
+                ref var e = ref entries[i];
+                var go = e.gameObject;
+                if (go.activeInHierarchy == e.hidden) return false;
+                if (e.hidden)
+                {
+                    var parent = e.transform.parent;
+                    if (go.activeSelf && !go.isDestroyed && (parent == null || parent.gameObject.activeInHierarchy)) return false;
+                    continue;
+                }
+                if (go.componentList.Count != e.components) return false;
+                var children = e.transform.childList;
+                if (children.Count != e.children) return false;
+                int child = i + 1;
+                for (int k = 0; k < children.Count; k++)
+                {
+                    if (!ReferenceEquals(entries[child].transform, children[k])) return false;
+                    child = entries[child].end;
+                }
+            }
+            return true;
         }
 
         /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the same

@@ -232,6 +232,9 @@ public class UiRaycastTests : EngineTest
         {
             ("as built", () => { }, "Back"),
             ("an element made", () => front = Box("Front", _canvas.transform, 0, 0, 100, 100), "Front"),
+            ("the back put on top", () => back.transform.SetAsLastSibling(), "Back"),
+            ("and under again", () => back.transform.SetAsFirstSibling(), "Front"),
+            ("something made elsewhere", () => _ = new GameObject("World"), "Front"),
             ("moved away", () => front.transform.localPosition = new Vector3(150, 0, 0), "Back"),
             ("moved back", () => front.transform.localPosition = Vector3.Zero, "Front"),
             ("shrunk away", () => front.rect.sizeDelta = new Vector2(10, 10), "Back"),

@@ -51,10 +51,20 @@ public sealed class UiCanvas : Component
     public void Fit(int pScreenWidth, int pScreenHeight)
     {
         if (pScreenWidth <= 0 || pScreenHeight <= 0) return;
+        // Every canvas fits itself every frame; the same screen, reference and size give the same scale and no change.
+        var own = rect;
+        if (pScreenWidth == _fitWidth && pScreenHeight == _fitHeight && referenceResolution.Equals(_fitReference) && own.sizeDelta.Equals(_fitSize)) return;
         float s = ScaleFor(pScreenWidth, pScreenHeight, referenceResolution);
         var newSize = new Vector2(pScreenWidth / s, pScreenHeight / s);
         scale = s;
-        if (Vector2.DistanceSquared(newSize, rect.sizeDelta) < 0.01f) return;
+        _fitWidth = pScreenWidth;
+        _fitHeight = pScreenHeight;
+        _fitReference = referenceResolution;
+        if (Vector2.DistanceSquared(newSize, own.sizeDelta) < 0.01f)
+        {
+            _fitSize = own.sizeDelta;
+            return;
+        }
         _rects.Clear();
         _anchored.Clear();
         gameObject.GetComponentsInChildren(_rects, true);
@@ -63,7 +73,12 @@ public sealed class UiCanvas : Component
         for (int i = 0; i < _rects.Count; i++)
             if (_rects[i] != rect) _rects[i].anchoredPosition = _anchored[i];
         _rects.Clear();
+        _fitSize = rect.sizeDelta;
     }
+
+    // What the last fit saw: screen, reference resolution and the size it left the canvas at.
+    private int _fitWidth = -1, _fitHeight = -1;
+    private Vector2 _fitReference, _fitSize;
 
     public Vector2 size => rect.sizeDelta;
 

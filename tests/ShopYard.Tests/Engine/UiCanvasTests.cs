@@ -41,6 +41,29 @@ public class UiCanvasTests : EngineTest
         Assert.Equal(pause.name, UiEventSystem.RaycastTop(canvas.CanvasToScreen(corner - new Vector2(10, 10)))?.name);
     }
 
+    /// <summary>A canvas that fits itself to an unchanged screen does nothing; each thing its fit follows from must
+    /// still make it fit again.</summary>
+    [Fact]
+    public void A_fitted_canvas_fits_again_for_the_screen_its_reference_and_its_own_size()
+    {
+        var canvas = Widgets.Canvas("Canvas");
+        var steps = new (string change, Action act, float scale, Vector2 size)[]
+        {
+            ("a 1600 × 900 screen", () => canvas.Fit(1600, 900), 1600f / 1920f, new(1920, 1080)),
+            ("the same again", () => canvas.Fit(1600, 900), 1600f / 1920f, new(1920, 1080)),
+            ("its size set by hand", () => { canvas.rect.sizeDelta = new Vector2(50, 50); canvas.Fit(1600, 900); }, 1600f / 1920f, new(1920, 1080)),
+            ("a wider reference", () => { canvas.referenceResolution = new Vector2(3200, 900); canvas.Fit(1600, 900); }, 0.5f, new(3200, 1800)),
+            ("a taller screen", () => canvas.Fit(1600, 1800), 0.5f, new(3200, 3600)),
+            ("back to the first screen", () => canvas.Fit(1600, 900), 0.5f, new(3200, 1800)),
+        };
+        foreach (var (change, act, scale, size) in steps)
+        {
+            act();
+            Assert.True(MathF.Abs(scale - canvas.scale) < 1e-5f && Vector2.Distance(size, canvas.size) < 0.01f,
+                change + ": expected scale " + scale + " and size " + size + ", got " + canvas.scale + " and " + canvas.size);
+        }
+    }
+
     [Fact]
     public void Screen_and_canvas_points_convert_both_ways_with_y_turned_over()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShopYard.Engine;
 
@@ -37,19 +38,21 @@ public sealed class UiRect : Component
     /// <summary>Size in interface units.</summary>
     public Vector2 size
     {
-        get
-        {
-            // Most elements are anchored to a point: their size is their own, and walking up the parents would only
-            // multiply the parents' sizes by zero.
-            if (anchorMin == anchorMax) return sizeDelta;
-            var parentSize = ParentSize();
-            return parentSize * (anchorMax - anchorMin) + sizeDelta;
-        }
+        // Most elements are anchored to a point: their size is their own, and walking up the parents would only
+        // multiply the parents' sizes by zero. That case is small enough to be inlined where it is asked.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _anchorMin == _anchorMax ? _sizeDelta : StretchedSize();
         set
         {
             var parentSize = ParentSize();
             sizeDelta = value - parentSize * (anchorMax - anchorMin);
         }
+    }
+
+    private Vector2 StretchedSize()
+    {
+        var parentSize = ParentSize();
+        return parentSize * (anchorMax - anchorMin) + sizeDelta;
     }
 
     public float width => size.X;

@@ -345,7 +345,8 @@ public static class Tweens
             }
             else
             {
-                double pos = into % leg;
+                // Below one leg the remainder is the value itself: most tweens play once and never need the division.
+                double pos = into < leg ? into : into % leg;
                 fraction = t.loopType == LoopType.PingPong
                     ? (float)(pos <= d ? pos / d : 2 - pos / d)
                     : (float)(pos / d);

@@ -124,8 +124,29 @@ public sealed class Transform
         set => localRotation = MathUtil.FromEuler(value);
     }
 
-    public Matrix4x4 localMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 localMatrix => ComposeLocal();
+
+    // The product scale × turn × move, element for element: every element of it is one product (or one value) plus
+    // exact zeros, so it is written down directly instead of multiplying two whole matrices. Adding +0 does what
+    // those zeros do to a -0 (it becomes +0). Anything not finite goes the long way, where 0 × ∞ gives NaN.
+    private Matrix4x4 ComposeLocal()
+    {
+        var s = _localScale;
+        var p = _localPosition;
+        var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+        float m11 = s.X * r.M11, m12 = s.X * r.M12, m13 = s.X * r.M13;
+        float m21 = s.Y * r.M21, m22 = s.Y * r.M22, m23 = s.Y * r.M23;
+        float m31 = s.Z * r.M31, m32 = s.Z * r.M32, m33 = s.Z * r.M33;
+        // Not finite when any term is (or, harmlessly, when finite ones overflow together). A turn or scale that is
+        // not finite shows in the products.
+        float all = m11 + m12 + m13 + m21 + m22 + m23 + m31 + m32 + m33 + p.X + p.Y + p.Z;
+        if (!float.IsFinite(all)) return Matrix4x4.CreateScale(s) * r * Matrix4x4.CreateTranslation(p);
+        return new Matrix4x4(
+            m11 + 0f, m12 + 0f, m13 + 0f, 0f,
+            m21 + 0f, m22 + 0f, m23 + 0f, 0f,
+            m31 + 0f, m32 + 0f, m33 + 0f, 0f,
+            p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
+    }
 
     // Kept until this transform or one above it changes: every change bumps the version of the whole subtree.
     private Matrix4x4 _world;
@@ -143,10 +164,17 @@ public sealed class Transform
         get
         {
             if (_worldVersion == version) return _world;
-            _world = parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
-            _worldVersion = version;
-            return _world;
+            return ComputeWorld();
         }
+    }
+
+    // Apart from the check above, so that a kept matrix is returned without the frame the product needs.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private Matrix4x4 ComputeWorld()
+    {
+        _world = parent == null ? ComposeLocal() : ComposeLocal() * parent.localToWorldMatrix;
+        _worldVersion = version;
+        return _world;
     }
 
     public Matrix4x4 worldToLocalMatrix

@@ -253,6 +253,54 @@ public class TransformTests : EngineTest
         Assert.Equal(writes, child.localVersion);
     }
 
+    private static readonly float[] Awkward =
+    {
+        0f, -0f, 1f, -1f, 0.5f, -2.75f, 1e-40f, -1e-42f, float.Epsilon, -float.Epsilon, 3e38f, -3e38f, 1e20f,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    private static Quaternion[] Turns()
+    {
+        var turns = new List<Quaternion> { Quaternion.Identity, new(0, 0, 0, -1), new(-0f, 0, -0f, 1), new(0, 1, 0, 0), new(0, -0f, -1, 0) };
+        for (int k = -4; k <= 4; k++)
+        {
+            turns.Add(Quaternion.CreateFromAxisAngle(Vector3.UnitX, k * MathF.PI / 2));
+            turns.Add(Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 2));
+            turns.Add(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, k * MathF.PI / 4));
+        }
+        return turns.ToArray();
+    }
+
+    // The local matrix is written element by element; it must be the product of the three matrices to the bit
+    // (signs of zero, NaN and infinities included), or every world pose worked out from it drifts.
+    [Fact]
+    public void The_local_matrix_is_the_product_of_scale_turn_and_move_to_the_bit()
+    {
+        var random = new Random(7);
+        var turns = Turns();
+        float Pick(int pAwkwardOneIn) => random.Next(pAwkwardOneIn) == 0 ? Awkward[random.Next(Awkward.Length)] : (float)(random.NextDouble() * 20 - 10);
+        var t = new GameObject("T").transform;
+        for (int n = 0; n < 20000; n++)
+        {
+            var position = new Vector3(Pick(3), Pick(3), Pick(3));
+            var scale = new Vector3(Pick(3), Pick(3), Pick(3));
+            var turn = random.Next(3) switch
+            {
+                0 => turns[random.Next(turns.Length)],
+                1 => new Quaternion(Pick(4), Pick(4), Pick(4), Pick(4)),
+                _ => Quaternion.Normalize(new Quaternion(Pick(1000), Pick(1000), Pick(1000), Pick(1000))),
+            };
+            t.SetLocalPositionAndRotation(position, turn);
+            t.localScale = scale;
+            var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position);
+            var got = t.localMatrix;
+            for (int i = 0; i < 4; i++)
+                for (int j = 0; j < 4; j++)
+                    if (BitConverter.SingleToInt32Bits(expected[i, j]) != BitConverter.SingleToInt32Bits(got[i, j]))
+                        Assert.Fail($"M{i + 1}{j + 1} of scale {scale}, turn {turn}, move {position}: expected {expected[i, j]}, got {got[i, j]}");
+        }
+    }
+
     [Fact]
     public void A_changed_write_moves_the_subtree_and_its_world_pose_follows()
     {

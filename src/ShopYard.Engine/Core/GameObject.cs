@@ -219,7 +219,7 @@ public sealed class GameObject
             if (!c.enabledCalled) continue;
             c.enabledCalled = false;
             SceneManager.SyncLive(c);
-            SceneManager.SafeCall(c, c.OnDisable);
+            SceneManager.SafeCall(c, SceneManager.Callback.OnDisable);
         }
         var children = transform.childList;
         for (int i = 0; i < children.Count; i++) children[i].gameObject.DisableForDestroy();
@@ -232,7 +232,7 @@ public sealed class GameObject
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (!c.destroyed && c.awoken && !c.suppressed) SceneManager.SafeCall(c, c.OnDestroy);
+            if (!c.destroyed && c.awoken && !c.suppressed) SceneManager.SafeCall(c, SceneManager.Callback.OnDestroy);
         }
         for (int i = 0; i < _components.Count; i++)
         {

@@ -286,7 +286,7 @@ public static class SceneManager
             c.awoken = true;
             c.OnCreated();
             if (c.suppressed) return;
-            SafeCall(c, c.Awake);
+            SafeCall(c, Callback.Awake);
             if (c.destroyed || go.destroyed) return;
             active = go.activeInHierarchy;
         }
@@ -295,7 +295,7 @@ public static class SceneManager
         {
             c.enabledCalled = true;
             SyncLive(c);
-            SafeCall(c, c.OnEnable);
+            SafeCall(c, Callback.OnEnable);
             if (!c.started && !c.startQueued)
             {
                 c.startQueued = true;
@@ -306,7 +306,7 @@ public static class SceneManager
         {
             c.enabledCalled = false;
             SyncLive(c);
-            SafeCall(c, c.OnDisable);
+            SafeCall(c, Callback.OnDisable);
         }
     }
 
@@ -314,6 +314,29 @@ public static class SceneManager
     internal static void SafeCall(Component c, Action pAction)
     {
         try { pAction(); }
+        catch (Exception e) when (!rethrowExceptions)
+        {
+            DebugLog.LogException(e, c);
+        }
+    }
+
+    /// <summary>The life-cycle calls every component hears, made without a delegate: a scene's build and teardown
+    /// make hundreds of thousands of them, and a delegate each was a third of what a batch of levels allocated.</summary>
+    internal enum Callback : byte { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    internal static void SafeCall(Component c, Callback pCallback)
+    {
+        try
+        {
+            switch (pCallback)
+            {
+                case Callback.Awake: c.Awake(); break;
+                case Callback.OnEnable: c.OnEnable(); break;
+                case Callback.Start: c.Start(); break;
+                case Callback.OnDisable: c.OnDisable(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
         catch (Exception e) when (!rethrowExceptions)
         {
             DebugLog.LogException(e, c);
@@ -334,7 +357,7 @@ public static class SceneManager
             if (c.started || c.destroyed || !c.isActiveAndEnabled) continue; // re-queued on its next enable
             c.started = true;
             SyncLive(c);
-            SafeCall(c, c.Start);
+            SafeCall(c, Callback.Start);
         }
         _startBatch.Clear();
     }

@@ -245,6 +245,39 @@ public class LifecycleTests : EngineTest
         Assert.Contains(DebugLog.lines, l => l.Contains("boom") && l.Contains("Bad"));
     }
 
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void A_throw_in_any_life_cycle_call_is_logged_and_the_next_component_still_hears_that_call(string pCallback)
+    {
+        SceneManager.rethrowExceptions = false;
+        var parent = new GameObject("Parent");
+        Action<LifecycleProbe> boom = p => throw new InvalidOperationException("boom " + p.name);
+        var a = new GameObject("A", parent.transform).AddComponent(new LifecycleProbe(_journal)
+        {
+            onAwake = pCallback == "Awake" ? boom : null,
+            onEnable = pCallback == "OnEnable" ? boom : null,
+            onStart = pCallback == "Start" ? boom : null,
+            onDisable = pCallback == "OnDisable" ? boom : null,
+            onDestroy = pCallback == "OnDestroy" ? boom : null,
+        });
+        new GameObject("B", parent.transform).AddComponent(new LifecycleProbe(_journal));
+
+        host.Frame();
+        parent.SetActive(false);
+        parent.SetActive(true);
+        parent.Destroy();
+        host.Frame();
+
+        var heard = Take().Where(l => l.EndsWith(":" + pCallback)).ToList();
+        Assert.Contains("A:" + pCallback, heard);
+        Assert.Contains("B:" + pCallback, heard);
+        Assert.Contains(DebugLog.lines, l => l.Contains("boom A") && l.Contains(" in A ("));
+    }
+
     // What the first of three components does before it throws, in either pass; then who runs in that pass.
     [Theory]
     [InlineData(false, "", "A B C")]

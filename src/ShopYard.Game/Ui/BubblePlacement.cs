@@ -110,6 +110,9 @@ public static class BubblePlacement
         Span<UiBox> near = all <= 256 ? stackalloc UiBox[all] : new UiBox[all];
         Span<UiBox> cards = stackalloc UiBox[Order.Length * Slides.Length];
         bool reached = false;
+        // Without a not-a-number among the boxes the overlaps may take the processor's own minimum and maximum.
+        bool numbers = !HasNaN(AsVector(inner)) && !HasNaN(AsVector(pRequest.head)) && NoNaN(hud) && NoNaN(own) && NoNaN(placed)
+            && NoNaN(icons) && NoNaN(heads);
 
         var best = (side: BUBBLESIDE.ABOVE, card: default(UiBox));
         float bestCost = float.MaxValue;
@@ -145,7 +148,9 @@ public static class BubblePlacement
                     }
                 }
                 var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
-                float cost = Cost(pRequest, card, inner, hud, own, placed, icons, heads, bestCost, slideCost) + slideCost;
+                float cost = (numbers && !HasNaN(AsVector(card))
+                    ? Cost<NativeMinMax>(pRequest, card, inner, hud, own, placed, icons, heads, bestCost, slideCost)
+                    : Cost<ExactMinMax>(pRequest, card, inner, hud, own, placed, icons, heads, bestCost, slideCost)) + slideCost;
                 if (cost < bestCost)
                 {
                     best = (side, card);
@@ -247,25 +252,27 @@ public static class BubblePlacement
     /// <summary>What a card covers, weighted. Every term is zero or more, so once the sum with the slide's own cost
     /// reaches <paramref name="pBound"/> (the best place's cost so far) this card cannot win and the rest is left
     /// out: the value returned is then only known to be at least that far.</summary>
-    private static float Cost(in Request pRequest, UiBox pCard, UiBox pInner, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pOwn,
+    private static float Cost<T>(in Request pRequest, UiBox pCard, UiBox pInner, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pOwn,
         ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads, float pBound, float pSlideCost)
+        where T : struct, IMinMax
     {
         var card = AsVector(pCard);
         var room = AsVector(pCard.Grow(Margin));
         float cost = 0f;
-        cost += 50f * pCard.AreaOutside(pInner);
+        var size = pCard.size;
+        cost += 50f * (size.X * size.Y - Overlap<T>(card, AsVector(pInner)));
         var hud = Boxes(pHud);
-        for (int i = 0; i < hud.Length; i++) cost += 50f * Overlap(room, hud[i]);
-        cost += 20f * Overlap(card, AsVector(pRequest.head));
+        for (int i = 0; i < hud.Length; i++) cost += 50f * Overlap<T>(room, hud[i]);
+        cost += 20f * Overlap<T>(card, AsVector(pRequest.head));
         if (cost + pSlideCost >= pBound) return cost;
         var own = Boxes(pOwn);
-        for (int i = 0; i < own.Length; i++) cost += 10f * Overlap(room, own[i]);
+        for (int i = 0; i < own.Length; i++) cost += 10f * Overlap<T>(room, own[i]);
         var placed = Boxes(pPlaced);
-        for (int i = 0; i < placed.Length && cost + pSlideCost < pBound; i++) cost += 5f * Overlap(room, placed[i]);
+        for (int i = 0; i < placed.Length && cost + pSlideCost < pBound; i++) cost += 5f * Overlap<T>(room, placed[i]);
         var icons = Boxes(pIcons);
-        for (int i = 0; i < icons.Length && cost + pSlideCost < pBound; i++) cost += 3f * Overlap(card, icons[i]);
+        for (int i = 0; i < icons.Length && cost + pSlideCost < pBound; i++) cost += 3f * Overlap<T>(card, icons[i]);
         var heads = Boxes(pHeads);
-        for (int i = 0; i < heads.Length && cost + pSlideCost < pBound; i++) cost += 2f * Overlap(card, heads[i]);
+        for (int i = 0; i < heads.Length && cost + pSlideCost < pBound; i++) cost += 2f * Overlap<T>(card, heads[i]);
         return cost;
     }
 
@@ -275,17 +282,54 @@ public static class BubblePlacement
 
     private static ReadOnlySpan<Vector128<float>> Boxes(ReadOnlySpan<UiBox> pBoxes) => MemoryMarshal.Cast<UiBox, Vector128<float>>(pBoxes);
 
-    /// <summary><see cref="UiBox.OverlapArea"/> with both ways at once. The vector minimum and maximum treat
-    /// not-a-number and signed zeros as <see cref="MathF.Min"/> and <see cref="MathF.Max"/> do, so the area is the
-    /// very same number.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float Overlap(Vector128<float> pA, Vector128<float> pB)
+    private static bool HasNaN(Vector128<float> pBox) => !Vector128.EqualsAll(pBox, pBox);
+
+    private static bool NoNaN(ReadOnlySpan<UiBox> pBoxes)
     {
-        var lower = Vector128.Max(pA, pB);
-        var upper = Vector128.Min(pA, pB);
+        var same = Vector128<float>.AllBitsSet;
+        foreach (var b in Boxes(pBoxes)) same &= Vector128.Equals(b, b);
+        return same == Vector128<float>.AllBitsSet;
+    }
+
+    /// <summary>How an overlap takes the larger of the minima and the smaller of the maxima.</summary>
+    internal interface IMinMax
+    {
+        static abstract Vector128<float> Min(Vector128<float> pA, Vector128<float> pB);
+        static abstract Vector128<float> Max(Vector128<float> pA, Vector128<float> pB);
+    }
+
+    /// <summary>As <see cref="MathF.Min"/> and <see cref="MathF.Max"/> do: not-a-number wins, minus zero is below zero.</summary>
+    internal struct ExactMinMax : IMinMax
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector128<float> Min(Vector128<float> pA, Vector128<float> pB) => Vector128.Min(pA, pB);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector128<float> Max(Vector128<float> pA, Vector128<float> pB) => Vector128.Max(pA, pB);
+    }
+
+    /// <summary>The processor's own, one instruction each. Without a not-a-number it differs from the exact one only in
+    /// the sign of a zero: an edge minus such a zero is the same number, and a zero extent covers nothing either way,
+    /// so the overlap is the very same.</summary>
+    internal struct NativeMinMax : IMinMax
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector128<float> Min(Vector128<float> pA, Vector128<float> pB) => Vector128.MinNative(pA, pB);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static Vector128<float> Max(Vector128<float> pA, Vector128<float> pB) => Vector128.MaxNative(pA, pB);
+    }
+
+    /// <summary><see cref="UiBox.OverlapArea"/> with both ways at once, the very same number.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Overlap<T>(Vector128<float> pA, Vector128<float> pB) where T : struct, IMinMax
+    {
+        var lower = T.Max(pA, pB);
+        var upper = T.Min(pA, pB);
         // Lanes 2 and 3: the smaller max less the larger min, across and up.
         var extent = upper - Vector128.Shuffle(lower, Vector128.Create(0, 1, 0, 1));
         float w = extent.GetElement(2), h = extent.GetElement(3);
         return w > 0f && h > 0f ? w * h : 0f;
     }
+
+    internal static float Overlap(Vector128<float> pA, Vector128<float> pB) => Overlap<ExactMinMax>(pA, pB);
 }

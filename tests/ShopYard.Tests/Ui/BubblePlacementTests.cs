@@ -172,11 +172,51 @@ public class BubblePlacementTests : EngineTest
     {
         var a = new UiBox(new Vector2(pA[0], pA[1]), new Vector2(pA[2], pA[3]));
         var b = new UiBox(new Vector2(pB[0], pB[1]), new Vector2(pB[2], pB[3]));
+        bool numbers = !pA.Concat(pB).Any(float.IsNaN);
         foreach (var (x, y) in new[] { (a, b), (b, a) })
         {
             float plain = x.OverlapArea(y);
             float fast = BubblePlacement.Overlap(BubblePlacement.AsVector(x), BubblePlacement.AsVector(y));
             Assert.True(BitConverter.SingleToInt32Bits(plain) == BitConverter.SingleToInt32Bits(fast), pCase + ": " + plain + " vs " + fast);
+            // The processor's own minimum and maximum are only taken where no number is missing.
+            if (!numbers) continue;
+            float native = BubblePlacement.Overlap<BubblePlacement.NativeMinMax>(BubblePlacement.AsVector(x), BubblePlacement.AsVector(y));
+            Assert.True(BitConverter.SingleToInt32Bits(plain) == BitConverter.SingleToInt32Bits(native), pCase + ": " + plain + " vs " + native);
+        }
+    }
+
+    [Theory]
+    [InlineData("an icon", 0)]
+    [InlineData("another head", 1)]
+    [InlineData("the own head", 2)]
+    [InlineData("a HUD panel", 3)]
+    public void A_box_with_a_missing_number_is_weighed_as_weighing_every_box_does(string pCase, int pWhere)
+    {
+        var broken = new UiBox(new Vector2(float.NaN, -200), new Vector2(300, float.NaN));
+        var random = new Random(7);
+        for (int round = 0; round < 40; round++)
+        {
+            var head = UiBox.Around(new Vector2(random.Next(-800, 800), random.Next(-400, 300)), new Vector2(90, 110));
+            var icons = new List<UiBox> { UiBox.Around(head.centre + new Vector2(0, 150), new Vector2(84, 84)) };
+            var heads = new List<UiBox> { UiBox.Around(head.centre + new Vector2(60, 40), new Vector2(90, 110)) };
+            var hud = Hud.ToList();
+            if (pWhere == 0) icons.Add(broken);
+            if (pWhere == 1) heads.Insert(0, broken);
+            if (pWhere == 2) head = broken;
+            if (pWhere == 3) hud.Add(broken);
+            var request = new BubblePlacement.Request
+            {
+                anchor = new Vector2(head.centre.X, head.max.Y),
+                head = head,
+                figure = new UiBox(new Vector2(head.min.X, head.min.Y - 150), head.max),
+                card = Card,
+                ownStation = Array.Empty<UiBox>(),
+                otherIcons = icons,
+                otherHeads = heads,
+                previous = (BUBBLESIDE)(round % 4),
+            };
+            Assert.True(PlaceByWeighingEverything(request, Screen, hud, new List<UiBox>()) == BubblePlacement.Place(request, Screen, hud, new List<UiBox>()),
+                pCase + ", round " + round);
         }
     }
 

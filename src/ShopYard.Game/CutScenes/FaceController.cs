@@ -41,6 +41,7 @@ public class FaceController : Component
     /// <summary>Mouth movements started (for tests and the look of a line).</summary>
     public int mouthMoves { get; private set; }
 
+    private Player.KeptRotation _lookOffsetRotation, _lookCorrectionRotation;
     private string _line;
     private int _lineIndex;
     private float _lineClock;
@@ -266,7 +267,7 @@ public class FaceController : Component
         if (eyeLeft == null || eyeRight == null || followPoint == null) return;
         var d = followPoint.transform.position - eyeLeft.transform.position;
         if (CharacterController.TryLookRotation(d, Vector3.UnitY, out var look))
-            lerpRotation = look * MathUtil.FromEuler(lookOffset) * MathUtil.FromEuler(lookAxisCorrection);
+            lerpRotation = look * _lookOffsetRotation.Of(lookOffset) * _lookCorrectionRotation.Of(lookAxisCorrection);
         var head = characterController?.headBone != null ? characterController.headBone.transform.rotation : transform.rotation;
         // The figure's eyes are dark dots on the head, which turning would not show: the pose moves them by eyeShift.
         eyeShift = PupilShift(d, head);

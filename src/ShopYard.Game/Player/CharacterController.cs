@@ -37,6 +37,7 @@ public class CharacterController : Component
     public string debugAnimation = "";
 
     private bool _headLooking;
+    private KeptRotation _lookOffsetRotation, _lookCorrectionRotation;
 
     protected override void Awake()
     {
@@ -214,7 +215,7 @@ public class CharacterController : Component
         }
         var v = lookAtTarget.transform.position - new Vector3(0f, 0f, 1f) - head.position;
         if (!TryLookRotation(v, Vector3.UnitY, out var look)) return;
-        var q = look * MathUtil.FromEuler(lookOffset) * MathUtil.FromEuler(lookAxisCorrection);
+        var q = look * _lookOffsetRotation.Of(lookOffset) * _lookCorrectionRotation.Of(lookAxisCorrection);
         lerpRotation = IsZero(lerpRotation) ? q : Quaternion.Lerp(lerpRotation, q, MathUtil.Clamp01(Time.deltaTime * LookRate));
         var parent = head.parent;
         var animated = parent == null ? initialRotation : parent.rotation * initialRotation;
@@ -273,4 +274,26 @@ public class CharacterController : Component
 
     /// <summary>The length in seconds of the clip of that exact name; 0 when the figure has none.</summary>
     public float GetClipLength(string pName) => animator == null ? 0f : animator.GetClipLength(pName);
+}
+
+/// <summary>The rotation of a set of Euler angles, kept while the angles' bits stay: offsets that are set once and
+/// turned into a rotation every frame.</summary>
+internal struct KeptRotation
+{
+    private Vector3 _degrees;
+    private Quaternion _rotation;
+    private bool _known;
+
+    public Quaternion Of(Vector3 pDegrees)
+    {
+        if (!_known || !Same(pDegrees.X, _degrees.X) || !Same(pDegrees.Y, _degrees.Y) || !Same(pDegrees.Z, _degrees.Z))
+        {
+            _rotation = MathUtil.FromEuler(pDegrees);
+            _degrees = pDegrees;
+            _known = true;
+        }
+        return _rotation;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -185,4 +185,30 @@ public class FaceControllerTests : EngineTest
         Assert.Null(_face.followPoint);
         Assert.Equal(System.Numerics.Vector2.Zero, _face.eyeShift);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_look_rotation_of_the_eyes_takes_a_changed_offset_on_the_next_frame(bool pCorrection)
+    {
+        Build();
+        var other = FigureBuilder.Build(FigureLoader.Find(_figures, "Player"));
+        other.transform.position = _figure.transform.position + new System.Numerics.Vector3(4f, 0f, 1f);
+        _face.SetEyeDirectionTarget(other, 0f);
+        host.Frames(2);
+        var before = _face.lerpRotation;
+
+        var turn = new System.Numerics.Vector3(30f, 0f, 0f);
+        if (pCorrection) _face.lookAxisCorrection += turn;
+        else _face.lookOffset += turn;
+        host.Frame();
+
+        var d = _face.followPoint.transform.position - _face.eyeLeft.transform.position;
+        Assert.True(Game.Player.CharacterController.TryLookRotation(d, System.Numerics.Vector3.UnitY, out var look));
+        var expected = look * MathUtil.FromEuler(_face.lookOffset) * MathUtil.FromEuler(_face.lookAxisCorrection);
+        // The eyes have bobbed a little since they were aimed: near, not the same bits.
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(before, _face.lerpRotation)) < 0.99f, "the offset turned the look");
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, _face.lerpRotation)) > 0.99999f, "the look takes the new offset");
+    }
 }
+

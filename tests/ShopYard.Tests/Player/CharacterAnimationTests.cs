@@ -229,4 +229,31 @@ public class CharacterAnimationTests : CharacterSceneTests
         host.Frame();
         Assert.Equal(rest, head.localRotation);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_look_offset_turns_a_looking_head_by_it(bool pCorrection)
+    {
+        var head = character.headBone.transform;
+        var target = new GameObject("Bird");
+        target.transform.position = character.transform.position + new Vector3(8f, 0f, -2f);
+        character.FollowLook(target);
+        host.Advance(3f);
+        var settled = head.rotation;
+
+        var turn = new Vector3(0f, 40f, 0f);
+        if (pCorrection) character.lookAxisCorrection += turn;
+        else character.lookOffset += turn;
+        host.Advance(3f);
+        // Half of the 40 degrees (the head blends half way between its pose and the look).
+        float moved = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(settled, head.rotation)))) * MathUtil.Rad2Deg;
+        Assert.InRange(moved, 10f, 30f);
+
+        if (pCorrection) character.lookAxisCorrection -= turn;
+        else character.lookOffset -= turn;
+        host.Advance(3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(settled, head.rotation)) > 0.99999f, "back where it settled first");
+    }
 }
+

@@ -51,16 +51,39 @@ public sealed class Camera : Component
             _viewVersion = version;
         }
         var local = Vector3.Transform(pWorld - _viewPosition, _viewInverse);
+        int screenWidth = Application.screenWidth, screenHeight = Application.screenHeight;
         if (orthographic)
         {
             float h = orthographicSize;
-            float w = h * aspect;
-            return new Vector3(0.5f + local.X / (2 * w), 0.5f + local.Y / (2 * h), local.Z);
+            if (!_spanKnown || BitConverter.SingleToInt32Bits(h) != _spanSize || screenWidth != _spanWidth || screenHeight != _spanHeight)
+            {
+                float w = h * aspect;
+                _spanX = 2 * w;
+                _spanY = 2 * h;
+                _spanSize = BitConverter.SingleToInt32Bits(h);
+                _spanWidth = screenWidth;
+                _spanHeight = screenHeight;
+                _spanKnown = true;
+            }
+            return new Vector3(0.5f + local.X / _spanX, 0.5f + local.Y / _spanY, local.Z);
         }
-        float tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float fov = fieldOfView;
+        if (!_tanKnown || BitConverter.SingleToInt32Bits(fov) != _tanFieldOfView)
+        {
+            _tan = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
+            _tanFieldOfView = BitConverter.SingleToInt32Bits(fov);
+            _tanKnown = true;
+        }
+        float tan = _tan;
         float z = local.Z == 0 ? 1e-6f : local.Z;
         return new Vector3(0.5f + local.X / (2 * z * tan * aspect), 0.5f + local.Y / (2 * z * tan), local.Z);
     }
+
+    // The view's extent (twice its half-width and half-height) as of the size and screen it was worked out for, and the
+    // tangent of half the field of view as of the field it was worked out for.
+    private float _spanX, _spanY, _tan;
+    private int _spanSize, _spanWidth, _spanHeight, _tanFieldOfView;
+    private bool _spanKnown, _tanKnown;
 
     public Vector3 ViewportToWorldPoint(Vector3 pViewport)
     {

@@ -3,8 +3,9 @@ using ShopYard.Engine;
 
 namespace ShopYard.Tests.Engine;
 
-/// <summary>World to viewport: the camera keeps its pose between calls, so every way it can move (itself, the rig it
-/// hangs from, a new parent) must show in the next call.</summary>
+/// <summary>World to viewport: the camera keeps its pose and its view's extent between calls, so every way it can move
+/// (itself, the rig it hangs from, a new parent) or change its view (zoom, screen, projection) must show in the next
+/// call.</summary>
 public class CameraTests : EngineTest
 {
     private readonly ScreenSizeRestore _screenSize = new();
@@ -40,6 +41,10 @@ public class CameraTests : EngineTest
             ("the camera turned back", () => camera.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new(0.5f + 4 * perX, 0.5f, -10)),
             ("the camera taken off the rig", () => camera.transform.SetParent(null, false), new(0.5f, 0.5f + perY, -10)),
             ("zoomed in", () => camera.orthographicSize = 2.5f, new(0.5f, 0.5f + 2 * perY, -10)),
+            ("moved aside", () => camera.transform.localPosition = new Vector3(3, 0, -10), new(0.6125f, 0.7f, -10)),
+            ("a narrower screen", () => Application.screenWidth = 960, new(0.725f, 0.7f, -10)),
+            ("seen in perspective", () => camera.orthographic = false, new(0.2900721f, 0.3133975f, -10)),
+            ("a wider view", () => camera.fieldOfView = 60, new(0.4025721f, 0.4133975f, -10)),
         };
         foreach (var (change, act, expected) in steps)
         {

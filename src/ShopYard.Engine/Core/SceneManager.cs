@@ -485,20 +485,38 @@ public static class SceneManager
         {
             try
             {
+                // Copies only the walk uses, so they need not be kept where the handler could read them.
+                var walked = list;
+                var scene = pScene;
                 int i = at;
-                while (i < list.Count)
+                if (pLate)
                 {
-                    var c = list[i];
-                    int changes = pScene.liveChanges;
-                    at = i;
-                    atChanges = changes;
-                    atComponent = c;
-                    // No asking whether it is active and enabled: whatever stops being so leaves the list at once,
-                    // and the place of one in it does not change before the pass ends.
-                    // Called directly: a delegate per call would be garbage every frame.
-                    if (pLate) c.LateUpdate();
-                    else c.Update();
-                    i = pScene.liveChanges == changes ? i + 1 : FirstAfter(list, c.liveSeq);
+                    while (i < walked.Count)
+                    {
+                        var c = walked[i];
+                        int changes = scene.liveChanges;
+                        at = i;
+                        atChanges = changes;
+                        atComponent = c;
+                        // No asking whether it is active and enabled: whatever stops being so leaves the list at
+                        // once, and the place of one in it does not change before the pass ends.
+                        // Called directly: a delegate per call would be garbage every frame.
+                        c.LateUpdate();
+                        i = scene.liveChanges == changes ? i + 1 : FirstAfter(walked, c.liveSeq);
+                    }
+                }
+                else
+                {
+                    while (i < walked.Count)
+                    {
+                        var c = walked[i];
+                        int changes = scene.liveChanges;
+                        at = i;
+                        atChanges = changes;
+                        atComponent = c;
+                        c.Update();
+                        i = scene.liveChanges == changes ? i + 1 : FirstAfter(walked, c.liveSeq);
+                    }
                 }
                 return;
             }

@@ -22,7 +22,7 @@ public class CustomerBubbleLayout : Component
     private readonly List<Vector2> _tops = new();
     private readonly List<UiBox> _station = new();
     private readonly List<StationSprite> _sprites = new();
-    private readonly Dictionary<ActionPointBase, (StationSprite[] sprites, UiRect[] rects, KeptBox[] boxes)> _stationSprites = new();
+    private readonly Dictionary<ActionPointBase, StationBadges> _stationSprites = new();
     private readonly List<UiBox> _icons = new();
     private StationSprite[] _allSprites;
     private UiRect[] _spriteRects;
@@ -270,6 +270,16 @@ public class CustomerBubbleLayout : Component
         }
     }
 
+    /// <summary>A station's badges, their rectangles and boxes, and which of them were shown at the epoch.</summary>
+    private sealed class StationBadges
+    {
+        public StationSprite[] sprites;
+        public UiRect[] rects;
+        public KeptBox[] boxes;
+        public readonly List<int> shown = new();
+        public int epoch = -1;
+    }
+
     /// <summary>Fills the station list with the boxes of the badges shown at the station.</summary>
     private void StationIcons(ActionPointBase pStation)
     {
@@ -279,17 +289,25 @@ public class CustomerBubbleLayout : Component
         {
             _sprites.Clear();
             pStation.gameObject.GetComponentsInChildren(_sprites, true);
-            found = (_sprites.ToArray(), new UiRect[_sprites.Count], new KeptBox[_sprites.Count]);
+            found = new StationBadges { sprites = _sprites.ToArray(), rects = new UiRect[_sprites.Count], boxes = new KeptBox[_sprites.Count] };
             _stationSprites[pStation] = found;
         }
-        var (sprites, rects, boxes) = found;
         int epoch = Epoch();
-        for (int i = 0; i < sprites.Length; i++)
+        if (found.epoch != epoch)
         {
-            var s = sprites[i];
-            if (s == null || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
-            var rect = RectOf(s.imageRoot, ref rects[i]);
-            if (rect != null) _station.Add(KeptBoxOf(rect, ref boxes[i], epoch));
+            found.epoch = epoch;
+            found.shown.Clear();
+            for (int i = 0; i < found.sprites.Length; i++)
+            {
+                var s = found.sprites[i];
+                if (s == null || s.imageRoot == null || !s.imageRoot.activeInHierarchy) continue;
+                if (RectOf(s.imageRoot, ref found.rects[i]) != null) found.shown.Add(i);
+            }
+        }
+        for (int k = 0; k < found.shown.Count; k++)
+        {
+            int i = found.shown[k];
+            _station.Add(KeptBoxOf(found.rects[i], ref found.boxes[i], epoch));
         }
     }
 

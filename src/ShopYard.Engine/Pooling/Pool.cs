@@ -198,7 +198,7 @@ public sealed class Pool
     private static void CancelTweens(Transform pTransform)
     {
         Tweens.Cancel(pTransform.gameObject);
-        var children = pTransform.children;
+        var children = pTransform.childList;
         for (int i = 0; i < children.Count; i++) CancelTweens(children[i]);
     }
 

@@ -169,9 +169,9 @@ internal static class UiRaycast
             };
         }
 
-        /// <summary>Whether the copy still matches the canvas: the same objects in the same order, each as active as it
-        /// was and with as many components (components are only ever added, or go with their object). Cheaper than
-        /// making it again, which writes every entry.</summary>
+        /// <summary>Whether the copy still matches the canvas: the same objects in the same order, none that was left out
+        /// as hidden shown now, and each with as many components (components are only ever added, or go with their
+        /// object). Cheaper than making it again, which writes every entry.</summary>
         internal bool Unchanged()
         {
             if (_count == 0) return false;
@@ -180,9 +180,10 @@ internal static class UiRaycast
             {
                 ref var e = ref entries[i];
                 var go = e.gameObject;
-                if (go.activeInHierarchy == e.hidden) return false;
+                // One hidden since is still in the copy and is skipped as the walk finds it; one shown since is not in it.
                 if (e.hidden)
                 {
+                    if (go.activeInHierarchy) return false;
                     var parent = e.transform.parent;
                     if (go.activeSelf && !go.isDestroyed && (parent == null || parent.gameObject.activeInHierarchy)) return false;
                     continue;

@@ -10,6 +10,12 @@ internal static class SingletonLookup<T> where T : Component
     internal static T? registered;
     private static bool _resetHandedOver;
 
+    // The two scenes, and their component-list counts, when a search last found none. A component that could not be
+    // found (destroyed, suppressed, on a destroyed object) never becomes findable again, so until a component joins
+    // either list the answer stays none: a manager a scene lacks is asked after without searching it again.
+    private static Scene? _missedActive, _missedPermanent;
+    private static int _missedActiveChanges, _missedPermanentChanges;
+
     internal static void Register(T? pInstance)
     {
         if (!_resetHandedOver)
@@ -19,6 +25,8 @@ internal static class SingletonLookup<T> where T : Component
             {
                 registered = null;
                 _resetHandedOver = false;
+                _missedActive = _missedPermanent = null;
+                _missedActiveChanges = _missedPermanentChanges = 0;
             });
         }
         registered = pInstance;
@@ -39,7 +47,18 @@ internal static class SingletonLookup<T> where T : Component
 
     private static T? FindAgain(bool pReportMissing, bool pPermanent)
     {
-        Register(SceneManager.FindObjectOfType<T>(true));
+        var active = SceneManager.activeScene;
+        var permanent = SceneManager.permanentScene;
+        bool stillMissing = _missedPermanent == permanent && permanent.changes == _missedPermanentChanges
+            && _missedActive == active && (active == null || active.changes == _missedActiveChanges);
+        Register(stillMissing ? null : SceneManager.FindObjectOfType<T>(true));
+        if (registered == null)
+        {
+            _missedActive = active;
+            _missedActiveChanges = active?.changes ?? 0;
+            _missedPermanent = permanent;
+            _missedPermanentChanges = permanent.changes;
+        }
         if (registered == null && pReportMissing)
             DebugLog.LogError(pPermanent
                 ? "SingletonPermanent: no instance of " + typeof(T).Name + " found."

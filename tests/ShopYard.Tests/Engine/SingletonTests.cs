@@ -53,6 +53,38 @@ public class SingletonTests : EngineTest
         Assert.Empty(DebugLog.lines);
     }
 
+    private sealed class Bystander : Component { }
+
+    // A lookup that found none is not repeated until a component joins a scene: each step below is one that must
+    // (or must not) make a missing manager findable.
+    [Fact]
+    public void A_manager_missing_when_asked_is_found_as_soon_as_one_joins_a_scene()
+    {
+        Assert.False(Manager.HasInstance);
+        new GameObject("Other").AddComponent<Bystander>();
+        Assert.False(Manager.HasInstance);
+
+        // Inactive, it never registers itself: only a fresh search finds it.
+        var hidden = Make<Manager>("Hidden", pActive: false);
+        Assert.True(Manager.HasInstance);
+        Assert.Same(hidden, Manager.instance);
+
+        SceneManager.DestroyImmediate(hidden.gameObject);
+        Assert.False(Manager.HasInstance);
+        Assert.Null(Manager.instance);
+        Assert.Contains(DebugLog.lines, l => l.Contains("no instance of " + nameof(Manager)));
+
+        Manager built = null;
+        LoadScene(_ => built = Make<Manager>("Built", pActive: false), "Level");
+        Assert.Same(built, Manager.instance);
+
+        SceneManager.DestroyImmediate(built.gameObject);
+        Assert.False(Manager.HasInstance);
+        var kept = Make<Manager>("Kept", pActive: false);
+        SceneManager.DontDestroyOnLoad(kept.gameObject);
+        Assert.Same(kept, Manager.instance);
+    }
+
     [Fact]
     public void Destroyed_instance_gives_way_to_another_in_the_scene()
     {

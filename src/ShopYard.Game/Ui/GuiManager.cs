@@ -61,7 +61,7 @@ public class GuiManager : Singleton<GuiManager>
     public void SetClockFill(float pPercent)
     {
         if (clockFill != null) clockFill.fillAmount = pPercent;
-        if (clockPointer != null) clockPointer.transform.rotation = MathUtil.FromEuler(new Vector3(0, 0, pPercent * -360f));
+        if (clockPointer != null) clockPointer.transform.rotation = MiniClock.TurnAboutZ(pPercent * -360f);
     }
 
     public void UpdateScore(int pScore, int pMaxScore)

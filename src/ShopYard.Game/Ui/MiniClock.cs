@@ -20,7 +20,7 @@ public class MiniClock : Component
         if (fillImage != null) fillImage.fillAmount = 0f;
         Tweens.Value(gameObject, 0f, -360f, pDuration, v =>
         {
-            arrowImage.transform.localEulerAngles = new Vector3(0, 0, v);
+            arrowImage.transform.localRotation = TurnAboutZ(v);
             if (fillImage != null) fillImage.fillAmount = -v / 360f;
         }).OnComplete(() =>
         {
@@ -35,4 +35,14 @@ public class MiniClock : Component
     }
 
     public bool IsRunning() => Tweens.IsTweening(gameObject);
+
+    /// <summary>The rotation <see cref="MathUtil.FromEuler"/> gives for a turn about z alone, bit for bit, without
+    /// working out its two turns of nothing about x and y every frame: a turn of nothing is the identity.</summary>
+    internal static Quaternion TurnAboutZ(float pDegrees)
+    {
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pDegrees * MathUtil.Deg2Rad);
+        return Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(qz, NoTurn), NoTurn));
+    }
+
+    private static readonly Quaternion NoTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0f * MathUtil.Deg2Rad);
 }

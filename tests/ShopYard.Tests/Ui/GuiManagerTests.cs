@@ -143,4 +143,24 @@ public class GuiManagerTests : GameSceneTest
         Assert.True(called);
         Assert.Equal(0f, _gui.blackBlend.color.a);
     }
+
+    /// <summary>The clocks turn their hands every frame with a turn about z alone; it must be the rotation the
+    /// general Euler conversion gives, to the bit.</summary>
+    [Fact]
+    public void A_hand_turned_about_z_alone_is_turned_as_the_euler_angles_turn_it()
+    {
+        var random = new Random(3);
+        var angles = new List<float> { 0f, -0f, 90f, -90f, 180f, -180f, 359.99f, 360f, -360f, 720.5f, 1e-7f, -1e-7f, 1e6f,
+            float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon };
+        for (int i = 0; i < 500; i++) angles.Add((float)(random.NextDouble() * 720 - 360));
+        foreach (var a in angles)
+        {
+            var expected = MathUtil.FromEuler(new Vector3(0, 0, a));
+            var turned = MiniClock.TurnAboutZ(a);
+            Assert.True(Bits(expected) == Bits(turned), a + ": " + expected + " vs " + turned);
+        }
+    }
+
+    private static (int, int, int, int) Bits(Quaternion q) => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y),
+        BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }

@@ -19,6 +19,9 @@ public sealed class FaceWeights : Component
     private readonly List<float> _weights = new() { 0f, 0f, 0f };
 
     public IReadOnlyList<string> names => _names;
+
+    /// <summary>Changes whenever a name or a weight changes, so that a pose read every frame can keep what it read.</summary>
+    public int version { get; private set; }
     public int blendShapeCount => _names.Count;
 
     /// <summary>Replaces the figure's shapes (all weights back to 0). Names are exact; a repeated name is kept once.</summary>
@@ -26,6 +29,7 @@ public sealed class FaceWeights : Component
     {
         _names.Clear();
         _weights.Clear();
+        version++;
         if (pNames == null) return;
         foreach (var n in pNames)
         {
@@ -57,6 +61,7 @@ public sealed class FaceWeights : Component
     {
         if (pIndex < 0 || pIndex >= _weights.Count || float.IsNaN(pWeight)) return;
         _weights[pIndex] = Math.Clamp(pWeight, MinWeight, MaxWeight);
+        version++;
     }
 
     public bool Has(string pName) => GetBlendShapeIndex(pName) >= 0;

@@ -35,8 +35,10 @@ public class FigurePose : Component
     {
         public int writes, rest;
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public static Stamp Of(FigurePart pPart) => pPart == null ? default : new Stamp { writes = pPart.transform.localVersion, rest = pPart.restVersion };
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public readonly bool Holds(FigurePart pPart) => pPart == null || (pPart.transform.localVersion == writes && pPart.restVersion == rest);
     }
 
@@ -45,6 +47,7 @@ public class FigurePose : Component
     private bool _limbsAtRest;
     private Stamp _handLStamp, _handRStamp, _footLStamp, _footRStamp;
     private bool _faceKnown;
+    private int _faceVersion;
     private float _faceBlink, _faceTalk, _faceHappy;
     private Vector2 _faceLook;
     private Stamp _eyeLStamp, _eyeRStamp, _mouthStamp;
@@ -226,13 +229,21 @@ public class FigurePose : Component
     private void PoseFace()
     {
         if (_face == null) return;
+        // Names and weights as they were: the weights read would be the same.
+        int faceVersion = _face.version;
+        var look = _faceController != null ? _faceController.eyeShift : Vector2.Zero;
+        if (_faceKnown && faceVersion == _faceVersion && Same(look.X, _faceLook.X) && Same(look.Y, _faceLook.Y)
+            && _eyeLStamp.Holds(_eyeL) && _eyeRStamp.Holds(_eyeR) && _mouthStamp.Holds(_mouth)) return;
         float blinkWeight = Weight(ref _blinkIndex, FaceWeights.BLINK);
         float talkWeight = Weight(ref _talkIndex, FaceWeights.TALKNEW);
         float happyWeight = Weight(ref _happyIndex, FaceWeights.HAPPY);
-        var look = _faceController != null ? _faceController.eyeShift : Vector2.Zero;
         if (_faceKnown && Same(blinkWeight, _faceBlink) && Same(talkWeight, _faceTalk) && Same(happyWeight, _faceHappy)
             && Same(look.X, _faceLook.X) && Same(look.Y, _faceLook.Y)
-            && _eyeLStamp.Holds(_eyeL) && _eyeRStamp.Holds(_eyeR) && _mouthStamp.Holds(_mouth)) return;
+            && _eyeLStamp.Holds(_eyeL) && _eyeRStamp.Holds(_eyeR) && _mouthStamp.Holds(_mouth))
+        {
+            _faceVersion = faceVersion;
+            return;
+        }
         float blink = blinkWeight / 100f;
         var eyeScale = new Vector3(1f, 1f - 0.9f * blink, 1f);
         float reach = _eyeL != null ? _eyeL.restScale.X * 0.35f : 0f;
@@ -243,6 +254,7 @@ public class FigurePose : Component
         float happy = happyWeight / 100f;
         Place(_mouth, new Vector3(0, -0.02f * talk, 0), new Vector3(1f + 0.35f * happy - 0.2f * talk, 1f + 3.5f * talk + 0.6f * happy, 1f));
         _faceKnown = true;
+        _faceVersion = faceVersion;
         _faceBlink = blinkWeight;
         _faceTalk = talkWeight;
         _faceHappy = happyWeight;

@@ -108,6 +108,19 @@ public class PolyLineTests : EngineTest
     }
 
     [Fact]
+    public void A_line_given_new_points_after_it_was_walked_is_walked_along_them()
+    {
+        var line = Ell();
+        AssertNear(new Vector3(3, 0.5f, 0), line.GetPointOnPathPercent(0.5f));
+
+        line.SetPoints(new List<Node> { new(true, new Vector3(0, 0, 0), 0, 0), new(true, new Vector3(0, 10, 0), 0, 1) });
+
+        AssertNear(new Vector3(0, 5, 0), line.GetPointOnPathPercent(0.5f));
+        AssertNear(new Vector3(0, 2, 0), line.GetPointOnPath(2f));
+        Assert.Equal(10f, line.GetLength(), 5);
+    }
+
+    [Fact]
     public void SetPoints_without_scene_objects_keeps_the_points_and_measures_them()
     {
         var line = Ell();

@@ -148,6 +148,22 @@ public class FigurePoseTests : EngineTest
         Assert.Equal(mouth.restScale.X * 1.14f, mouth.transform.localScale.X, 4);
     }
 
+    [Fact]
+    public void New_shape_names_open_closed_lids_for_they_start_every_weight_at_nought()
+    {
+        Build();
+        _figure.GetComponent<FaceController>().enabled = false;
+        var eye = Part(FigureBuilder.EyeL);
+        _weights.Set(FaceWeights.BLINK, 100f);
+        host.Frame();
+        Assert.Equal(eye.restScale.Y * 0.1f, eye.transform.localScale.Y, 4);
+
+        _weights.SetNames(FaceWeights.knownNames);
+        host.Frame();
+
+        Assert.Equal(eye.restScale.Y, eye.transform.localScale.Y, 4);
+    }
+
     [Theory]
     [InlineData(FigureBuilder.HandL)]
     [InlineData(FigureBuilder.FootR)]

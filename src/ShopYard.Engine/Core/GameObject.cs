@@ -131,8 +131,17 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> pResults) where T : class
     {
+        var test = new TypeTest<T>();
+        GetComponents(pResults, ref test);
+    }
+
+    private void GetComponents<T>(List<T> pResults, ref TypeTest<T> pTest) where T : class
+    {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].destroyed) pResults.Add(t);
+        {
+            var c = _components[i];
+            if (pTest.Is(c) && !c.destroyed) pResults.Add(Unsafe.As<T>(c));
+        }
     }
 
     public T GetComponentInChildren<T>(bool pIncludeInactive = false) where T : class
@@ -151,11 +160,17 @@ public sealed class GameObject
 
     public void GetComponentsInChildren<T>(List<T> pResults, bool pIncludeInactive = false) where T : class
     {
+        var test = new TypeTest<T>();
+        GetComponentsInChildren(pResults, pIncludeInactive, ref test);
+    }
+
+    private void GetComponentsInChildren<T>(List<T> pResults, bool pIncludeInactive, ref TypeTest<T> pTest) where T : class
+    {
         if (!pIncludeInactive && !_activeInHierarchy) return;
-        GetComponents(pResults);
+        GetComponents(pResults, ref pTest);
         var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
-            children[i].gameObject.GetComponentsInChildren(pResults, pIncludeInactive);
+            children[i].gameObject.GetComponentsInChildren(pResults, pIncludeInactive, ref pTest);
     }
 
     public void SetActive(bool pActive)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace ShopYard.Engine;
 
@@ -574,10 +575,11 @@ public static class SceneManager
     {
         if (pScene == null) return null;
         var list = pScene.components;
+        var test = new TypeTest<T>();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is T t && Matches(c, pIncludeInactive)) return t;
+            if (test.Is(c) && Matches(c, pIncludeInactive)) return Unsafe.As<T>(c);
         }
         return null;
     }
@@ -603,8 +605,12 @@ public static class SceneManager
     {
         if (pScene == null) return;
         var list = pScene.components;
+        var test = new TypeTest<T>();
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && Matches(list[i], pIncludeInactive)) pResults.Add(t);
+        {
+            var c = list[i];
+            if (test.Is(c) && Matches(c, pIncludeInactive)) pResults.Add(Unsafe.As<T>(c));
+        }
     }
 
     internal static void BroadcastApplicationQuit()

@@ -83,6 +83,51 @@ public class ComponentLookupTests : EngineTest
         Assert.Same(made[0], go.GetComponent<A1>());
     }
 
+    private sealed class A6 : Base { }
+    private sealed class A7 : Base, ITagged { }
+
+    // Walks over many components remember the last concrete types they tested; with more types than that, mixed at
+    // random, every walk must still give exactly what a plain type test of each component gives, in order.
+    [Fact]
+    public void Walks_over_many_kinds_of_component_find_exactly_those_of_the_type_asked()
+    {
+        var random = new Random(3);
+        var makers = new Func<GameObject, Component>[]
+        {
+            g => g.AddComponent<Plain>(), g => g.AddComponent<Derived>(), g => g.AddComponent<Other>(),
+            g => g.AddComponent<A1>(), g => g.AddComponent<A2>(), g => g.AddComponent<A3>(), g => g.AddComponent<A4>(),
+            g => g.AddComponent<A5>(), g => g.AddComponent<A6>(), g => g.AddComponent<A7>(),
+        };
+        var root = new GameObject("Root");
+        var all = new List<Component>();
+        var objects = new List<GameObject> { root };
+        for (int n = 0; n < 120; n++)
+        {
+            var parent = objects[random.Next(objects.Count)];
+            var go = random.Next(4) == 0 ? parent : new GameObject("O" + n, parent.transform);
+            if (go != parent) objects.Add(go);
+            all.Add(makers[random.Next(makers.Length)](go));
+        }
+
+        void Check<T>() where T : class
+        {
+            var inScene = new List<T>();
+            SceneManager.FindObjectsOfType(inScene, true);
+            Assert.Equal(all.OfType<T>().ToList(), inScene);
+            Assert.Same(all.OfType<T>().FirstOrDefault(), SceneManager.FindObjectOfType<T>(true));
+            var inTree = new List<T>();
+            root.GetComponentsInChildren(inTree, true);
+            Assert.Equal(all.OfType<T>().Count(), inTree.Count);
+            Assert.Equal(all.OfType<T>().ToHashSet(), inTree.ToHashSet());
+        }
+        Check<Base>();
+        Check<ITagged>();
+        Check<A7>();
+        Check<Plain>();
+        Check<Component>();
+        Check<A5>();
+    }
+
     [Fact]
     public void Each_object_answers_for_its_own_components()
     {

@@ -161,11 +161,13 @@ public class CustomerSpeechBubble : Component
         if (level != null && level.customerLeave) customer.Leave();
     }
 
-    protected override void LateUpdate()
+    /// <summary>Shows or hides the task timer's fill and, with it, the dial it sits in. Only the bubble switches the
+    /// fill, so the dial follows it here rather than being compared every frame.</summary>
+    private void ShowTimerFill(bool pShown)
     {
-        if (taskTimerDial == null || speechBubbleFillImage == null) return;
-        bool shown = speechBubbleFillImage.gameObject.activeSelf;
-        if (taskTimerDial.activeSelf != shown) taskTimerDial.SetActive(shown);
+        if (speechBubbleFillImage == null) return;
+        speechBubbleFillImage.gameObject.SetActive(pShown);
+        if (taskTimerDial != null && taskTimerDial.activeSelf != pShown) taskTimerDial.SetActive(pShown);
     }
 
     private bool MiniClockRunning() => miniClock != null && miniClock.gameObject.activeInHierarchy && miniClock.IsRunning();
@@ -236,12 +238,12 @@ public class CustomerSpeechBubble : Component
         isTimeActive = true;
         Tweens.Cancel(gameObject);
         SetTimerFill(1f);
-        speechBubbleFillImage?.gameObject.SetActive(true);
+        ShowTimerFill(true);
         // A scene without a game controller is in play, the controller's own starting state.
         if (GameController.HasInstance && GameController.instance.gameState != GAMESTATE.PLAY) return;
         Tweens.Value(gameObject, 1f, 0f, duration, SetTimerFill).SetEase(Ease.Linear).OnComplete(() =>
         {
-            speechBubbleFillImage?.gameObject.SetActive(false);
+            ShowTimerFill(false);
             isTimeActive = false;
             pCallback?.Invoke();
         });

@@ -265,6 +265,37 @@ public class CustomerHeartsTests : CustomerSceneTest
     }
 
     [Fact]
+    public void The_task_timer_dial_shows_exactly_while_its_fill_does()
+    {
+        Quiet();
+        var bubble = Patient(3f).customerSpeechBubble;
+        var dial = bubble.taskTimerDial;
+        var fill = bubble.speechBubbleFillImage.gameObject;
+        void Same(string pWhen)
+        {
+            Assert.True(fill.activeSelf == dial.activeSelf, pWhen + ": fill " + fill.activeSelf + ", dial " + dial.activeSelf);
+            Assert.True(fill.activeSelf == fill.activeInHierarchy || !dial.transform.parent.gameObject.activeInHierarchy, pWhen + ": the fill is hidden by its dial");
+        }
+
+        Same("before any timer");
+        bubble.MakeTaskTimer(null);
+        Same("started");
+        host.Advance(1f);
+        Same("running");
+        host.Advance(15f);
+        Assert.False(fill.activeSelf);
+        Same("run out");
+        bubble.MakeTaskTimer(null);
+        Same("started again");
+        bubble.CancelTaskTimer();
+        host.Advance(1f);
+        Same("cancelled");
+        bubble.MakeTimer(0.5f, null);
+        host.Advance(1f);
+        Same("the small clock ran");
+    }
+
+    [Fact]
     public void A_task_timer_started_outside_play_stays_full_and_never_runs_out()
     {
         var game = Quiet();

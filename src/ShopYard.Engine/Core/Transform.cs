@@ -303,6 +303,12 @@ public sealed class Transform
         if (_unread) return;
         _version++;
         _unread = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        // A child nobody read since its last move is passed over here rather than called to return at once.
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child._unread) child.Touch();
+        }
     }
 }

@@ -43,8 +43,8 @@ internal static class UiRaycast
             var tree = c.raycastTree ??= new Tree();
             if (tree.version != GameObject.hierarchyVersion || tree.targets != targetsVersion)
             {
-                // Most changes of the hierarchy happen in the world, not on this canvas.
-                if (tree.targets == targetsVersion && tree.Unchanged()) tree.version = GameObject.hierarchyVersion;
+                // Most changes of the hierarchy happen in the world or in a small part of this canvas.
+                if (tree.targets == targetsVersion && tree.count > 0) tree.Refresh();
                 else tree.Build(c.transform);
             }
             var hit = tree.Hit(new Vector3(p, 0));
@@ -106,11 +106,21 @@ internal static class UiRaycast
         internal void Build(Transform pRoot)
         {
             int before = _count;
-            _count = 0;
             _unsettled = false;
+            _out = _entries;
+            _outBase = 0;
+            _outCount = 0;
             Add(pRoot, -1);
+            _entries = _out;
+            _out = null;
+            _count = _outCount;
             // Only references left over from a larger tree are dropped; the arrays are kept for the next build.
             if (before > _count) Array.Clear(_entries, _count, before - _count);
+            Settle();
+        }
+
+        private void Settle()
+        {
             if (_lines.Length < _entries.Length) _lines = new Line[_entries.Length];
             if (_tests.Length < _entries.Length) _tests = new int[_entries.Length];
             version = _unsettled ? -1 : GameObject.hierarchyVersion;
@@ -118,19 +128,24 @@ internal static class UiRaycast
         }
 
         private bool _unsettled;
+        // Where Add writes: the entries themselves, or a scratch array for one subtree made again; indices in the
+        // entries are kept absolute, counted from the base.
+        private Entry[] _out, _scratch;
+        private int _outBase, _outCount;
 
         private void Add(Transform t, int pParent)
         {
-            int at = _count++;
-            if (at == _entries.Length) Array.Resize(ref _entries, at * 2);
+            int slot = _outCount++;
+            if (slot == _out.Length) Array.Resize(ref _out, slot * 2);
+            int at = _outBase + slot;
             var go = t.gameObject;
             if (!go.activeInHierarchy)
             {
                 // Hidden elements (pooled ones, closed pop-ups) are most of a canvas; their subtree is left out, since
                 // showing one bumps the hierarchy version. One whose parent is shown and that is not, is being shown
-                // right now (this raycast comes from an OnEnable on the way): the copy is then made again next time.
-                if (go.activeSelf && !go.isDestroyed && (t.parent == null || t.parent.gameObject.activeInHierarchy)) _unsettled = true;
-                _entries[at] = new Entry { transform = t, gameObject = go, parent = pParent, end = _count, hidden = true };
+                // right now (this raycast comes from an OnEnable on the way): the copy is then looked at again next time.
+                if (Pending(t)) _unsettled = true;
+                _out[slot] = new Entry { transform = t, gameObject = go, parent = pParent, end = _outBase + _outCount, hidden = true };
                 return;
             }
             CanvasGroup group = null;
@@ -158,47 +173,107 @@ internal static class UiRaycast
             bool reach = testable;
             for (int i = 0; i < children.Count; i++)
             {
-                int child = _count;
+                int child = _outCount;
                 Add(children[i], at);
-                reach |= _entries[child].reach;
+                reach |= _out[child].reach;
             }
-            _entries[at] = new Entry
+            _out[slot] = new Entry
             {
-                transform = t, gameObject = go, group = group, rect = rect, parent = pParent, end = _count,
+                transform = t, gameObject = go, group = group, rect = rect, parent = pParent, end = _outBase + _outCount,
                 testable = testable, reach = reach, components = components.Count, children = children.Count,
             };
         }
 
-        /// <summary>Whether the copy still matches the canvas: the same objects in the same order, none that was left out
-        /// as hidden shown now, and each with as many components (components are only ever added, or go with their
-        /// object). Cheaper than making it again, which writes every entry.</summary>
-        internal bool Unchanged()
+        /// <summary>Hidden, but with its parent shown and itself switched on: on its way to being shown.</summary>
+        private static bool Pending(Transform t)
         {
-            if (_count == 0) return false;
-            var entries = _entries;
-            for (int i = 0; i < _count; i++)
+            var go = t.gameObject;
+            var parent = t.parent;
+            return go.activeSelf && !go.isDestroyed && (parent == null || parent.gameObject.activeInHierarchy);
+        }
+
+        /// <summary>Brings the copy up to date with the canvas: walked in order, an element whose children changed (in
+        /// number or order), that gained a component, or that was left out as hidden and is shown now has its subtree
+        /// made again in place; the rest is only read. An element hidden since is kept (the walk skips it).
+        /// Components are only ever added, or go with their object, so counting them is enough.</summary>
+        internal void Refresh()
+        {
+            _unsettled = false;
+            for (int i = 0; i < _count;)
             {
-                ref var e = ref entries[i];
+                ref var e = ref _entries[i];
                 var go = e.gameObject;
-                // One hidden since is still in the copy and is skipped as the walk finds it; one shown since is not in it.
                 if (e.hidden)
                 {
-                    if (go.activeInHierarchy) return false;
-                    var parent = e.transform.parent;
-                    if (go.activeSelf && !go.isDestroyed && (parent == null || parent.gameObject.activeInHierarchy)) return false;
+                    if (go.activeInHierarchy) i = Remake(i);
+                    else
+                    {
+                        if (Pending(e.transform)) _unsettled = true;
+                        i++;
+                    }
                     continue;
                 }
-                if (go.componentList.Count != e.components) return false;
-                var children = e.transform.childList;
-                if (children.Count != e.children) return false;
-                int child = i + 1;
-                for (int k = 0; k < children.Count; k++)
-                {
-                    if (!ReferenceEquals(entries[child].transform, children[k])) return false;
-                    child = entries[child].end;
-                }
+                if (go.componentList.Count != e.components || !SameChildren(i)) i = Remake(i);
+                else i++;
+            }
+            Settle();
+        }
+
+        private bool SameChildren(int i)
+        {
+            var entries = _entries;
+            var children = entries[i].transform.childList;
+            if (children.Count != entries[i].children) return false;
+            int child = i + 1;
+            for (int k = 0; k < children.Count; k++)
+            {
+                if (!ReferenceEquals(entries[child].transform, children[k])) return false;
+                child = entries[child].end;
             }
             return true;
+        }
+
+        /// <summary>Makes the subtree at the index again and puts it in place of the old one; returns the index after it.</summary>
+        private int Remake(int i)
+        {
+            int parent = _entries[i].parent;
+            int oldEnd = _entries[i].end;
+            _out = _scratch ??= new Entry[16];
+            _outBase = i;
+            _outCount = 0;
+            Add(_entries[i].transform, parent);
+            _scratch = _out;
+            _out = null;
+            int length = _outCount;
+            int delta = length - (oldEnd - i);
+            int count = _count + delta;
+            if (count > _entries.Length) Array.Resize(ref _entries, Math.Max(count, _entries.Length * 2));
+            var entries = _entries;
+            if (delta != 0)
+            {
+                Array.Copy(entries, oldEnd, entries, oldEnd + delta, _count - oldEnd);
+                // What follows moves by the difference, and so do its links to what follows; its links back (to an
+                // element above the subtree) stay.
+                for (int k = i + length; k < count; k++)
+                {
+                    ref var e = ref entries[k];
+                    e.end += delta;
+                    if (e.parent >= oldEnd) e.parent += delta;
+                }
+                if (delta < 0) Array.Clear(entries, count, -delta);
+                for (int p = parent; p >= 0; p = entries[p].parent) entries[p].end += delta;
+            }
+            Array.Copy(_scratch, 0, entries, i, length);
+            Array.Clear(_scratch, 0, length);
+            _count = count;
+            // Whether anything hittable lies below can change for every element above.
+            for (int p = parent; p >= 0; p = entries[p].parent)
+            {
+                bool reach = entries[p].testable;
+                for (int c = p + 1; c < entries[p].end && !reach; c = entries[c].end) reach = entries[c].reach;
+                entries[p].reach = reach;
+            }
+            return i + length;
         }
 
         /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the same

@@ -327,6 +327,57 @@ public class UiRaycastTests : EngineTest
         Assert.True(hit.Count > 25, "only " + hit.Count + " elements were hit");
     }
 
+    /// <summary>The raycast patches its copy of the canvas where the tree changed; after any run of changes (elements
+    /// made, destroyed, moved between parents, reordered, hidden, shown) it must hit what a walk of the tree hits.</summary>
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    public void After_any_run_of_changes_to_the_tree_the_raycast_hits_what_a_walk_of_it_hits(int pSeed)
+    {
+        var random = new Random(pSeed);
+        float Next(float pSpread) => (float)(random.NextDouble() * 2 - 1) * pSpread;
+        var all = new List<Transform>();
+        void Make()
+        {
+            var parent = all.Count == 0 || random.Next(4) == 0 ? _canvas.transform : all[random.Next(all.Count)];
+            all.Add(Box("E" + all.Count, parent, Next(300), Next(200), 40 + random.Next(200), 40 + random.Next(150)).transform);
+        }
+        for (int i = 0; i < 30; i++) Make();
+        for (int round = 0; round < 150; round++)
+        {
+            int changes = 1 + random.Next(3);
+            for (int c = 0; c < changes; c++)
+            {
+                var t = all[random.Next(all.Count)];
+                switch (random.Next(6))
+                {
+                    case 0: Make(); break;
+                    case 1:
+                        if (all.Count < 10) break;
+                        SceneManager.DestroyImmediate(t.gameObject);
+                        all.RemoveAll(x => x.gameObject.isDestroyed);
+                        break;
+                    case 2:
+                        var to = random.Next(3) == 0 ? _canvas.transform : all[random.Next(all.Count)];
+                        bool below = false;
+                        for (var p = to; p != null; p = p.parent) below |= p == t;
+                        if (!below) t.SetParent(to, false);
+                        break;
+                    case 3: t.SetSiblingIndex(random.Next(t.parent.childCount)); break;
+                    case 4: t.gameObject.SetActive(!t.gameObject.activeSelf); break;
+                    case 5: t.localPosition = new Vector3(Next(300), Next(200), 0); break;
+                }
+            }
+            for (int i = 0; i < 10; i++)
+            {
+                var at = new Vector2(Next(500), Next(300));
+                var expected = ReferenceTop(_canvas.transform, new Vector3(at, 0), Vector3.UnitZ, Vector2.Zero, true);
+                Assert.True(expected?.name == TopAt(at.X, at.Y), "round " + round + " at " + at + ": expected " + (expected?.name ?? "nothing") + ", hit " + (TopAt(at.X, at.Y) ?? "nothing"));
+            }
+        }
+    }
+
     /// <summary>The walk with the pointer line carried through every element's whole transform.</summary>
     private static GameObject ReferenceTop(Transform t, Vector3 pOrigin, Vector3 pDirection, Vector2 pParentSize, bool pIsRoot)
     {

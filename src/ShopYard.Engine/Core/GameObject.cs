@@ -37,7 +37,7 @@ public sealed class GameObject
         if (pParent != null)
         {
             scene = pParent.gameObject.scene;
-            transform.SetParent(pParent, false);
+            transform.AttachNew(pParent);
         }
         else
         {

@@ -258,6 +258,19 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary><see cref="SetParent"/> for the transform of an object being made under a parent, already in the
+    /// parent's scene: the same steps, less the search of the scene's roots for an object that was never one and the
+    /// world place a local attach does not keep. A scene is built from thousands of these.</summary>
+    internal void AttachNew(Transform pParent)
+    {
+        GameObject.hierarchyVersion++;
+        parent = pParent;
+        parent._children.Add(this);
+        if (gameObject.scene != parent.gameObject.scene) SceneManager.MoveToScene(gameObject, parent.gameObject.scene);
+        Touch();
+        gameObject.RefreshHierarchyActive();
+    }
+
     public int GetSiblingIndex()
     {
         if (parent != null) return parent._children.IndexOf(this);

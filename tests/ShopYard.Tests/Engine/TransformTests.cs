@@ -386,4 +386,36 @@ public class TransformTests : EngineTest
         }
         Assert.True(hits > 100, "hits " + hits);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_made_under_a_parent_is_its_last_child_in_its_scene_never_a_root_and_placed_under_it(bool pParentActive)
+    {
+        Transform parent = null;
+        var scene = LoadScene(_ =>
+        {
+            parent = Node("Parent", new Vector3(2, 1, 0), 90f, 2f);
+            new GameObject("Sibling", parent);
+            new GameObject("OtherRoot");
+        });
+        parent.gameObject.SetActive(pParentActive);
+        var roots = scene.rootObjects.ToList();
+        int parentVersion = parent.version;
+        Near(new Vector3(2, 1, 0), parent.position);
+
+        var made = new GameObject("Made", parent);
+        Near(new Vector3(2, 1, 0), Vector3.Transform(Vector3.Zero, made.transform.localToWorldMatrix));
+        made.transform.localPosition = new Vector3(1, 0, 0);
+
+        Assert.Same(parent, made.transform.parent);
+        Assert.Same(made.transform, parent.children[^1]);
+        Assert.Equal(2, parent.childCount);
+        Assert.Same(scene, made.scene);
+        Assert.Equal(roots, scene.rootObjects);
+        Assert.Equal(pParentActive, made.activeInHierarchy);
+        Assert.Equal(parentVersion, parent.version);
+        Near(new Vector3(2, 3, 0), made.transform.position);
+        Assert.Equal(1, made.transform.GetSiblingIndex());
+    }
 }

@@ -141,11 +141,13 @@ public sealed class Transform
         // not finite shows in the products.
         float all = m11 + m12 + m13 + m21 + m22 + m23 + m31 + m32 + m33 + p.X + p.Y + p.Z;
         if (!float.IsFinite(all)) return Matrix4x4.CreateScale(s) * r * Matrix4x4.CreateTranslation(p);
-        return new Matrix4x4(
-            m11 + 0f, m12 + 0f, m13 + 0f, 0f,
-            m21 + 0f, m22 + 0f, m23 + 0f, 0f,
-            m31 + 0f, m32 + 0f, m33 + 0f, 0f,
-            p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
+        // Field by field: the sixteen-value constructor is a call of its own.
+        Matrix4x4 m;
+        m.M11 = m11 + 0f; m.M12 = m12 + 0f; m.M13 = m13 + 0f; m.M14 = 0f;
+        m.M21 = m21 + 0f; m.M22 = m22 + 0f; m.M23 = m23 + 0f; m.M24 = 0f;
+        m.M31 = m31 + 0f; m.M32 = m32 + 0f; m.M33 = m33 + 0f; m.M34 = 0f;
+        m.M41 = p.X + 0f; m.M42 = p.Y + 0f; m.M43 = p.Z + 0f; m.M44 = 1f;
+        return m;
     }
 
     // Kept until this transform or one above it changes: every change bumps the version of the whole subtree.

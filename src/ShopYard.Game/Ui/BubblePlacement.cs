@@ -285,11 +285,13 @@ public static class BubblePlacement
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool HasNaN(Vector128<float> pBox) => !Vector128.EqualsAll(pBox, pBox);
 
-    private static bool NoNaN(ReadOnlySpan<UiBox> pBoxes)
+    /// <summary>Whether every number of every box is one. The lanes are masks: all bits set reads as not-a-number,
+    /// so they are told by their sign bits, never compared as numbers.</summary>
+    internal static bool NoNaN(ReadOnlySpan<UiBox> pBoxes)
     {
         var same = Vector128<float>.AllBitsSet;
         foreach (var b in Boxes(pBoxes)) same &= Vector128.Equals(b, b);
-        return same == Vector128<float>.AllBitsSet;
+        return same.ExtractMostSignificantBits() == 0b1111u;
     }
 
     /// <summary>How an overlap takes the larger of the minima and the smaller of the maxima.</summary>

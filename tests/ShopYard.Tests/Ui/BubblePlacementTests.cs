@@ -185,6 +185,27 @@ public class BubblePlacementTests : EngineTest
         }
     }
 
+    public static TheoryData<string, float[], bool> NumberLists => new()
+    {
+        { "no boxes", new float[0], true },
+        { "numbers", new[] { 0f, -0f, 1e30f, -5f, 3f, 4f, 5f, 6f }, true },
+        { "endless numbers", new[] { float.NegativeInfinity, 0f, float.PositiveInfinity, float.MaxValue }, true },
+        { "a missing number first", new[] { float.NaN, 0f, 1f, 2f, 3f, 4f, 5f, 6f }, false },
+        { "a missing number last", new[] { 0f, 1f, 2f, 3f, 4f, 5f, 6f, float.NaN }, false },
+    };
+
+    /// <summary>The overlaps take the processor's own minimum and maximum only where every number is one; the check
+    /// must let a list of numbers through, or that faster way is never taken.</summary>
+    [Theory]
+    [MemberData(nameof(NumberLists))]
+    public void Boxes_are_told_apart_by_whether_a_number_is_missing(string pCase, float[] pNumbers, bool pAllNumbers)
+    {
+        var boxes = new UiBox[pNumbers.Length / 4];
+        for (int i = 0; i < boxes.Length; i++)
+            boxes[i] = new UiBox(new Vector2(pNumbers[4 * i], pNumbers[4 * i + 1]), new Vector2(pNumbers[4 * i + 2], pNumbers[4 * i + 3]));
+        Assert.True(pAllNumbers == BubblePlacement.NoNaN(boxes), pCase);
+    }
+
     [Theory]
     [InlineData("an icon", 0)]
     [InlineData("another head", 1)]

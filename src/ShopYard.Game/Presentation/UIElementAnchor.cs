@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ShopYard.Engine;
 using ShopYard.Game.Ui;
 
@@ -57,6 +58,13 @@ public class UIElementAnchor : Component
             && camera.orthographicSize.Equals(_placed.orthographicSize) && camera.fieldOfView.Equals(_placed.fieldOfView)
             && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight)
             return;
+        Place(camera, targetTransform, c, e, targetVersion, cameraVersion, screenWidth, screenHeight);
+    }
+
+    // Apart from the check above, so that the check, which is nearly every call, stays small.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Place(Camera camera, Transform targetTransform, Vector2 c, Vector2 e, int targetVersion, int cameraVersion, int screenWidth, int screenHeight)
+    {
         var v = camera.WorldToViewportPoint(targetTransform.position + offset);
         if (v.Z < 0) v = -v;
         var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
@@ -113,9 +121,11 @@ public class UIElementAnchor : Component
         return Math.Clamp(pPosition, -limit, limit);
     }
 
-    private UiCanvas Layer()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private UiCanvas Layer() => canvas != null && !canvas.gameObject.isDestroyed ? canvas : HudLayer();
+
+    private static UiCanvas HudLayer()
     {
-        if (canvas != null && !canvas.gameObject.isDestroyed) return canvas;
         if (!GuiManager.HasInstance) return null;
         var hud = GuiManager.instance.canvas;
         return hud != null && !hud.gameObject.isDestroyed ? hud : null;

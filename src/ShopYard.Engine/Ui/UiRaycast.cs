@@ -179,8 +179,16 @@ internal static class UiRaycast
             }
             _out[slot] = new Entry
             {
-                transform = t, gameObject = go, group = group, rect = rect, parent = pParent, end = _outBase + _outCount,
-                testable = testable, reach = reach, components = components.Count, children = children.Count,
+                transform = t,
+                gameObject = go,
+                group = group,
+                rect = rect,
+                parent = pParent,
+                end = _outBase + _outCount,
+                testable = testable,
+                reach = reach,
+                components = components.Count,
+                children = children.Count,
             };
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShopYard.Engine;
 
@@ -26,14 +27,21 @@ public sealed class Camera : Component
     /// <summary>The enabled camera of the lowest depth (the one drawn first, and used for conversions).</summary>
     public static Camera main
     {
+        // Asked by every anchored element and bubble each frame: the kept camera is checked inline.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if (_main != null && _main.isActiveAndEnabled) return _main;
-            _main = null;
-            foreach (var c in SceneManager.FindObjectsOfType<Camera>())
-                if (c.enabled && (_main == null || c.depth < _main.depth)) _main = c;
-            return _main;
+            var kept = _main;
+            return kept != null && kept.isActiveAndEnabled ? kept : FindMain();
         }
+    }
+
+    private static Camera FindMain()
+    {
+        _main = null;
+        foreach (var c in SceneManager.FindObjectsOfType<Camera>())
+            if (c.enabled && (_main == null || c.depth < _main.depth)) _main = c;
+        return _main;
     }
 
     public float aspect => Application.screenHeight == 0 ? 16f / 9f : Application.screenWidth / (float)Application.screenHeight;

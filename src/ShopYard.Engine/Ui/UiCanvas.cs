@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShopYard.Engine;
 
@@ -20,7 +21,13 @@ public sealed class UiCanvas : Component
     /// the engine the hierarchy version counts from the start again.</summary>
     internal UiRaycast.Tree raycastTree;
 
-    public UiRect rect => _rect ??= gameObject.GetComponent<UiRect>() ?? gameObject.AddComponent<UiRect>();
+    public UiRect rect
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _rect ?? FindRect();
+    }
+
+    private UiRect FindRect() => _rect = gameObject.GetComponent<UiRect>() ?? gameObject.AddComponent<UiRect>();
 
     /// <summary>Interface units per screen pixel's inverse: pixels = units × scale.</summary>
     public float scale { get; private set; } = 1f;

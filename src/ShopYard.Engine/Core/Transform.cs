@@ -200,11 +200,18 @@ public sealed class Transform
         {
             if (parent == null) return _localRotation;
             if (_worldRotationVersion == version) return _worldRotation;
-            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent.rotation));
-            _worldRotationVersion = version;
-            return _worldRotation;
+            return ComputeWorldRotation();
         }
         set => localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.rotation)));
+    }
+
+    // Apart from the checks above, as the world matrix is: most reads find the kept one.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private Quaternion ComputeWorldRotation()
+    {
+        _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent.rotation));
+        _worldRotationVersion = version;
+        return _worldRotation;
     }
 
     public Vector3 eulerAngles

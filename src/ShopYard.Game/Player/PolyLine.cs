@@ -53,33 +53,63 @@ public class PolyLine
         totalLength = GetLength();
     }
 
+    // What a walk reads of the line, measured once per array of points: a walk samples it twice a frame. The
+    // arrays are never written once given, so the array itself says whether the measures are still the line's.
+    private Vector3[] _measured;
+    private float _measuredLength;
+    private float[] _segmentLengths = Array.Empty<float>();
+    private Vector3[] _directions = Array.Empty<Vector3>();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Measure()
+    {
+        if (!ReferenceEquals(_points, _measured)) Remeasure();
+    }
+
+    private void Remeasure()
+    {
+        var points = _points;
+        float sum = 0f;
+        for (int i = 1; i < points.Length; i++) sum += Vector3.Distance(points[i - 1], points[i]);
+        int segments = Math.Max(0, points.Length - 1);
+        var lengths = new float[segments];
+        var directions = new Vector3[segments];
+        for (int k = 0; k < segments; k++)
+        {
+            var segment = points[k + 1] - points[k];
+            float length = segment.Length();
+            lengths[k] = length;
+            directions[k] = length > 0f ? segment / length : Vector3.Zero;
+        }
+        _segmentLengths = lengths;
+        _directions = directions;
+        _measuredLength = points.Length < 2 ? 0f : sum;
+        _measured = points;
+    }
+
     public float GetLength()
     {
-        if (_points.Length < 2) return 0f;
-        float sum = 0f;
-        for (int i = 1; i < _points.Length; i++) sum += Vector3.Distance(_points[i - 1], _points[i]);
-        return sum;
+        Measure();
+        return _measuredLength;
     }
 
     /// <summary>The point reached after travelling the given length from the first point; the last point once the
     /// length is used up.</summary>
     public Vector3 GetPointOnPath(float pLength)
     {
-        if (_points.Length == 0) return Vector3.Zero;
-        if (_points.Length == 1) return _points[0];
+        var points = _points;
+        if (points.Length == 0) return Vector3.Zero;
+        if (points.Length == 1) return points[0];
+        Measure();
+        var lengths = _segmentLengths;
         float before = 0f;
-        for (int k = 0; k < _points.Length - 1; k++)
+        for (int k = 0; k < lengths.Length; k++)
         {
-            var segment = _points[k + 1] - _points[k];
-            float length = segment.Length();
-            if (pLength <= before + length)
-            {
-                var direction = length > 0f ? segment / length : Vector3.Zero;
-                return _points[k] + direction * (pLength - before);
-            }
+            float length = lengths[k];
+            if (pLength <= before + length) return points[k] + _directions[k] * (pLength - before);
             before += length;
         }
-        return _points[_points.Length - 1];
+        return points[points.Length - 1];
     }
 
     public Vector3 GetPointOnPathPercent(float pFraction)

@@ -118,6 +118,17 @@ public class PolyLineTests : EngineTest
         AssertNear(new Vector3(0, 5, 0), line.GetPointOnPathPercent(0.5f));
         AssertNear(new Vector3(0, 2, 0), line.GetPointOnPath(2f));
         Assert.Equal(10f, line.GetLength(), 5);
+
+        // Taken from scene objects, then from none at all: each time the walk follows the latest points.
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        b.transform.position = new Vector3(0, 0, 8);
+        line.SetPoints(new[] { a.transform, b.transform });
+        AssertNear(new Vector3(0, 0, 2), line.GetPointOnPath(2f));
+        Assert.Equal(8f, line.GetLength(), 5);
+        line.SetPoints((Transform[])null);
+        Assert.Equal(0f, line.GetLength());
+        AssertNear(Vector3.Zero, line.GetPointOnPathPercent(0.5f));
     }
 
     [Fact]

@@ -135,9 +135,15 @@ public class UIElementAnchor : Component
 
     /// <summary>The engine's main-camera lookup gathers every camera into a new list when it has none cached;
     /// asking first whether there is any camera at all keeps a camera-less scene from allocating every frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Camera MainCamera()
     {
-        if (_lastCamera != null && _lastCamera.isActiveAndEnabled) return Camera.main;
+        var last = _lastCamera;
+        return last != null && last.isActiveAndEnabled ? Camera.main : FindCamera();
+    }
+
+    private static Camera FindCamera()
+    {
         _lastCamera = SceneManager.FindObjectOfType<Camera>() == null ? null : Camera.main;
         return _lastCamera;
     }

@@ -167,4 +167,57 @@ public class HeapTests
         Assert.Same(mid, heap.RemoveFirst());
         Assert.Same(far, heap.RemoveFirst());
     }
+
+    // The search's own heap must settle every tie exactly as the general one: the walks depend on it.
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 6)]
+    [InlineData(3, 40)]
+    public void Node_heap_takes_nodes_out_in_the_same_order_as_the_general_heap(int pSeed, int pCostRange)
+    {
+        const int count = 40;
+        var random = new Random(pSeed);
+        var general = new Heap<Node>(count);
+        var search = new NodeHeap(count);
+        var a = new Node[count];
+        var b = new Node[count];
+        for (int i = 0; i < count; i++)
+        {
+            a[i] = new Node(true, Vector3.Zero, i, 0);
+            b[i] = new Node(true, Vector3.Zero, i, 0);
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            general.Clear();
+            search.Clear();
+            for (int step = 0; step < 200; step++)
+            {
+                int i = random.Next(count);
+                int roll = random.Next(3);
+                if (roll == 0 && general.Count > 0)
+                {
+                    Assert.Equal(general.RemoveFirst().iGridX, search.RemoveFirst().iGridX);
+                }
+                else if (general.Contains(a[i]))
+                {
+                    Assert.True(search.Contains(b[i]));
+                    if (a[i].igCost == 0) continue;
+                    a[i].igCost = b[i].igCost = a[i].igCost - 1;
+                    general.UpdateItem(a[i]);
+                    search.UpdateItem(b[i]);
+                }
+                else if (general.Count < count)
+                {
+                    Assert.False(search.Contains(b[i]));
+                    a[i].igCost = b[i].igCost = random.Next(pCostRange);
+                    a[i].ihCost = b[i].ihCost = random.Next(pCostRange);
+                    general.Add(a[i]);
+                    search.Add(b[i]);
+                }
+                Assert.Equal(general.Count, search.Count);
+            }
+            while (general.Count > 0) Assert.Equal(general.RemoveFirst().iGridX, search.RemoveFirst().iGridX);
+            Assert.Throws<InvalidOperationException>(() => search.RemoveFirst());
+        }
+    }
 }

@@ -101,18 +101,21 @@ public static class BubblePlacement
         var inner = pScreen.Grow(-Margin);
         // The first place tried is weighed against the lists as they are; only when it is taken are the boxes near
         // any place copied out.
-        scoped ReadOnlySpan<UiBox> hud = View(pHud);
-        scoped ReadOnlySpan<UiBox> own = View(pRequest.ownStation);
-        scoped ReadOnlySpan<UiBox> placed = pPlaced != null ? CollectionsMarshal.AsSpan(pPlaced) : default;
-        scoped ReadOnlySpan<UiBox> icons = View(pRequest.otherIcons);
-        scoped ReadOnlySpan<UiBox> heads = View(pRequest.otherHeads);
-        int all = hud.Length + own.Length + placed.Length + icons.Length + heads.Length;
+        scoped var w = new Weighed
+        {
+            hud = View(pHud),
+            own = View(pRequest.ownStation),
+            placed = pPlaced != null ? CollectionsMarshal.AsSpan(pPlaced) : default,
+            icons = View(pRequest.otherIcons),
+            heads = View(pRequest.otherHeads),
+        };
+        int all = w.hud.Length + w.own.Length + w.placed.Length + w.icons.Length + w.heads.Length;
         Span<UiBox> near = all <= 256 ? stackalloc UiBox[all] : new UiBox[all];
         Span<UiBox> cards = stackalloc UiBox[Order.Length * Slides.Length];
         bool reached = false;
         // Without a not-a-number among the boxes the overlaps may take the processor's own minimum and maximum.
-        bool numbers = !HasNaN(AsVector(inner)) && !HasNaN(AsVector(pRequest.head)) && NoNaN(hud) && NoNaN(own) && NoNaN(placed)
-            && NoNaN(icons) && NoNaN(heads);
+        bool numbers = !HasNaN(AsVector(inner)) && !HasNaN(AsVector(pRequest.head)) && NoNaN(w.hud) && NoNaN(w.own) && NoNaN(w.placed)
+            && NoNaN(w.icons) && NoNaN(w.heads);
 
         var best = (side: BUBBLESIDE.ABOVE, card: default(UiBox));
         float bestCost = float.MaxValue;
@@ -140,17 +143,17 @@ public static class BubblePlacement
                     if (Reach(pRequest, inner, cards, out var reach))
                     {
                         int used = 0;
-                        hud = Near(hud, reach, near, ref used);
-                        own = Near(own, reach, near, ref used);
-                        placed = Near(placed, reach, near, ref used);
-                        icons = Near(icons, reach, near, ref used);
-                        heads = Near(heads, reach, near, ref used);
+                        w.hud = Near(w.hud, reach, near, ref used);
+                        w.own = Near(w.own, reach, near, ref used);
+                        w.placed = Near(w.placed, reach, near, ref used);
+                        w.icons = Near(w.icons, reach, near, ref used);
+                        w.heads = Near(w.heads, reach, near, ref used);
                     }
                 }
                 var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
                 float cost = (numbers && !HasNaN(AsVector(card))
-                    ? Cost<NativeMinMax>(pRequest, card, inner, hud, own, placed, icons, heads, bestCost, slideCost)
-                    : Cost<ExactMinMax>(pRequest, card, inner, hud, own, placed, icons, heads, bestCost, slideCost)) + slideCost;
+                    ? Cost<NativeMinMax>(pRequest, card, inner, w, bestCost, slideCost)
+                    : Cost<ExactMinMax>(pRequest, card, inner, w, bestCost, slideCost)) + slideCost;
                 if (cost < bestCost)
                 {
                     best = (side, card);
@@ -252,10 +255,10 @@ public static class BubblePlacement
     /// <summary>What a card covers, weighted. Every term is zero or more, so once the sum with the slide's own cost
     /// reaches <paramref name="pBound"/> (the best place's cost so far) this card cannot win and the rest is left
     /// out: the value returned is then only known to be at least that far.</summary>
-    private static float Cost<T>(in Request pRequest, UiBox pCard, UiBox pInner, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pOwn,
-        ReadOnlySpan<UiBox> pPlaced, ReadOnlySpan<UiBox> pIcons, ReadOnlySpan<UiBox> pHeads, float pBound, float pSlideCost)
+    private static float Cost<T>(in Request pRequest, UiBox pCard, UiBox pInner, scoped in Weighed pBoxes, float pBound, float pSlideCost)
         where T : struct, IMinMax
     {
+        ReadOnlySpan<UiBox> pHud = pBoxes.hud, pOwn = pBoxes.own, pPlaced = pBoxes.placed, pIcons = pBoxes.icons, pHeads = pBoxes.heads;
         var card = AsVector(pCard);
         var room = AsVector(pCard.Grow(Margin));
         float cost = 0f;
@@ -274,6 +277,16 @@ public static class BubblePlacement
         var heads = Boxes(pHeads);
         for (int i = 0; i < heads.Length && cost + pSlideCost < pBound; i++) cost += 2f * Overlap<T>(card, heads[i]);
         return cost;
+    }
+
+    /// <summary>The boxes a card is weighed against, handed on together rather than one by one to every weighing.</summary>
+    private ref struct Weighed
+    {
+        public ReadOnlySpan<UiBox> hud;
+        public ReadOnlySpan<UiBox> own;
+        public ReadOnlySpan<UiBox> placed;
+        public ReadOnlySpan<UiBox> icons;
+        public ReadOnlySpan<UiBox> heads;
     }
 
     // A box as its four numbers in a row: min x, min y, max x, max y.

@@ -81,9 +81,13 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
     {
         float cell = Cell;
         int x = (int)MathF.Floor((pPosition.X + MathF.Abs(horizonalCount * 0.5f * -cell)) / cell);
-        int y = (int)MathF.Floor((pPosition.Y + MathF.Abs(verticalCount * 0.5f * -cell)) / cell);
-        return new Coordinate(x, y);
+        return new Coordinate(x, Row(pPosition.Y, cell));
     }
+
+    /// <summary>The grid row of a height, as in <see cref="GetGridIndex(Vector2)"/>: for those that need no column.</summary>
+    public int GetGridRow(float pY) => Row(pY, Cell);
+
+    private int Row(float pY, float pCell) => (int)MathF.Floor((pY + MathF.Abs(verticalCount * 0.5f * -pCell)) / pCell);
 
     public Coordinate GetGridIndex(Vector3 pPosition) => GetGridIndex(new Vector2(pPosition.X, pPosition.Y));
 

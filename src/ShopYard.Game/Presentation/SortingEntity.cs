@@ -66,9 +66,10 @@ public class SortingEntity : Component
 
     private void Place()
     {
-        var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint.position : transform.position;
-        int row = GroundTouchArea.instance.GetGridIndex(new Vector2(source.X, source.Y)).y;
+        // Without a sort point the entity's own position decides: it is read once for both.
         var own = transform.position;
+        var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint.position : own;
+        int row = GroundTouchArea.instance.GetGridRow(source.Y);
         var sorted = new Vector3(own.X, own.Y, SortingContainer.instance.DepthOfRow(row));
         // Writing an unchanged position would still mark the whole hierarchy below as moved.
         if (sorted != own) transform.position = sorted;

@@ -92,6 +92,7 @@ public class GroundTouchAreaGridTests : EngineTest
     {
         var grid = LoadGrid();
         Assert.Equal(new Coordinate(pExpectedX, pExpectedY), grid.GetGridIndex(new Vector2(pX, pY)));
+        Assert.Equal(pExpectedY, grid.GetGridRow(pY));
     }
 
     [Fact]

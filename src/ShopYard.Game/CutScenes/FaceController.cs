@@ -31,7 +31,30 @@ public class FaceController : Component
     public Vector3 leftEyeRotationDefault;
     public Vector3 rightEyeRotationDefault;
     public CharacterController characterController;
-    public Quaternion lerpRotation = Quaternion.Identity;
+    /// <summary>The rotation that aims the eyes along their latest look. Nothing turns the eyes by it each frame (the
+    /// pupils move by <see cref="eyeShift"/>), so it is worked out from the latest direction they could look along
+    /// only when asked for.</summary>
+    public Quaternion lerpRotation
+    {
+        get
+        {
+            if (_lookPending)
+            {
+                _lookPending = false;
+                if (CharacterController.TryLookRotation(_lookDirection, Vector3.UnitY, out var look))
+                    _lerpRotation = look * _lookOffsetRotation.Of(_lookOffsetAt) * _lookCorrectionRotation.Of(_lookCorrectionAt);
+            }
+            return _lerpRotation;
+        }
+        set
+        {
+            _lerpRotation = value;
+            _lookPending = false;
+        }
+    }
+    private Quaternion _lerpRotation = Quaternion.Identity;
+    private bool _lookPending;
+    private Vector3 _lookDirection, _lookOffsetAt, _lookCorrectionAt;
     /// <summary>The eye rotation that EYEDIRECTION stores; nothing applies it.</summary>
     public Vector3 targetEyeRotation;
 
@@ -266,8 +289,13 @@ public class FaceController : Component
     {
         if (eyeLeft == null || eyeRight == null || followPoint == null) return;
         var d = followPoint.transform.position - eyeLeft.transform.position;
-        if (CharacterController.TryLookRotation(d, Vector3.UnitY, out var look))
-            lerpRotation = look * _lookOffsetRotation.Of(lookOffset) * _lookCorrectionRotation.Of(lookAxisCorrection);
+        if (CharacterController.CanLookAlong(d, Vector3.UnitY))
+        {
+            _lookDirection = d;
+            _lookOffsetAt = lookOffset;
+            _lookCorrectionAt = lookAxisCorrection;
+            _lookPending = true;
+        }
         var head = characterController?.headBone != null ? characterController.headBone.transform.rotation : transform.rotation;
         // The figure's eyes are dark dots on the head, which turning would not show: the pose moves them by eyeShift.
         eyeShift = PupilShift(d, head);

@@ -230,10 +230,7 @@ public class CharacterController : Component
     public static bool TryLookRotation(Vector3 pForward, Vector3 pUp, out Quaternion pRotation)
     {
         pRotation = Quaternion.Identity;
-        if (pForward.LengthSquared() < 1e-10f) return false;
-        var z = Vector3.Normalize(pForward);
-        var x = Vector3.Cross(pUp, z);
-        if (x.LengthSquared() < 1e-10f) return false;
+        if (!LookAxes(pForward, pUp, out var z, out var x)) return false;
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
         var m = new Matrix4x4(
@@ -243,6 +240,19 @@ public class CharacterController : Component
             0f, 0f, 0f, 1f);
         pRotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
         return true;
+    }
+
+    /// <summary>Whether <see cref="TryLookRotation"/> finds a rotation for the direction and up vector.</summary>
+    public static bool CanLookAlong(Vector3 pForward, Vector3 pUp) => LookAxes(pForward, pUp, out _, out _);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool LookAxes(Vector3 pForward, Vector3 pUp, out Vector3 pZ, out Vector3 pX)
+    {
+        pZ = pX = default;
+        if (pForward.LengthSquared() < 1e-10f) return false;
+        pZ = Vector3.Normalize(pForward);
+        pX = Vector3.Cross(pUp, pZ);
+        return !(pX.LengthSquared() < 1e-10f);
     }
 
     // ---- animations ----

@@ -210,5 +210,33 @@ public class FaceControllerTests : EngineTest
         Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(before, _face.lerpRotation)) < 0.99f, "the offset turned the look");
         Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, _face.lerpRotation)) > 0.99999f, "the look takes the new offset");
     }
+
+    [Fact]
+    public void The_look_rotation_follows_a_new_target_and_is_kept_while_the_eyes_have_no_direction_to_look()
+    {
+        Build();
+        var other = FigureBuilder.Build(FigureLoader.Find(_figures, "Player"));
+        other.transform.position = _figure.transform.position + new System.Numerics.Vector3(4f, 0f, 1f);
+        // Both held still, so that the eyes stand where they were aimed from.
+        _figure.GetComponent<Animator>().enabled = false;
+        other.GetComponent<Animator>().enabled = false;
+        _face.SetEyeDirectionTarget(other, 0f);
+        host.Frames(2);
+        var right = _face.lerpRotation;
+
+        other.transform.position = _figure.transform.position + new System.Numerics.Vector3(-4f, -3f, 1f);
+        host.Frame();
+        var d = _face.followPoint.transform.position - _face.eyeLeft.transform.position;
+        Assert.True(Game.Player.CharacterController.TryLookRotation(d, System.Numerics.Vector3.UnitY, out var look));
+        var expected = look * MathUtil.FromEuler(_face.lookOffset) * MathUtil.FromEuler(_face.lookAxisCorrection);
+        Assert.Equal(expected, _face.lerpRotation);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(right, _face.lerpRotation)) < 0.99f, "the look left the old place");
+
+        // Its own eye is no direction at all: the last look stays.
+        var left = _face.lerpRotation;
+        _face.followPoint = _face.eyeLeft;
+        host.Frame();
+        Assert.Equal(left, _face.lerpRotation);
+    }
 }
 

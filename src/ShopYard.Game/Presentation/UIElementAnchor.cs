@@ -50,16 +50,27 @@ public class UIElementAnchor : Component
         int targetVersion = targetTransform.version, cameraVersion = cameraTransform.version;
         int screenWidth = Application.screenWidth, screenHeight = Application.screenHeight;
         // Most anchored elements follow something that stands still under a still camera: nothing to work out again.
-        // The versions change most, so they are compared first; the objects are compared as references.
+        // The versions change most, so they are compared first; the objects are compared as references, the numbers
+        // by their bits: a number that differs only in its bits (a zero's sign) is merely worked out again.
         if (transform.version == _placedVersion && targetVersion == _placed.targetVersion && cameraVersion == _placed.cameraVersion
             && ReferenceEquals(targetTransform, _placed.target) && ReferenceEquals(camera, _placed.camera)
-            && offset.Equals(_placed.offset) && c.Equals(_placed.layer) && e.Equals(_placed.element)
-            && screenClamp == _placed.clamp && screenMargin.Equals(_placed.margin) && camera.orthographic == _placed.orthographic
-            && camera.orthographicSize.Equals(_placed.orthographicSize) && camera.fieldOfView.Equals(_placed.fieldOfView)
-            && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight)
+            && (Same(offset, _placed.offset) & Same(c, _placed.layer) & Same(e, _placed.element)
+                & (screenClamp == _placed.clamp) & Same(screenMargin, _placed.margin) & (camera.orthographic == _placed.orthographic)
+                & Same(camera.orthographicSize, _placed.orthographicSize) & Same(camera.fieldOfView, _placed.fieldOfView)
+                & (screenWidth == _placed.screenWidth) & (screenHeight == _placed.screenHeight)))
             return;
         Place(camera, targetTransform, c, e, targetVersion, cameraVersion, screenWidth, screenHeight);
     }
+
+    // Comparing bits takes a few instructions, where the equality of vectors deals with not-a-number lane by lane.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Same(float pA, float pB) => BitConverter.SingleToInt32Bits(pA) == BitConverter.SingleToInt32Bits(pB);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Same(Vector2 pA, Vector2 pB) => Same(pA.X, pB.X) & Same(pA.Y, pB.Y);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Same(Vector3 pA, Vector3 pB) => Same(pA.X, pB.X) & Same(pA.Y, pB.Y) & Same(pA.Z, pB.Z);
 
     // Apart from the check above, so that the check, which is nearly every call, stays small.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -122,7 +122,7 @@ public class UIElementAnchorTests : EngineTest
         Assert.NotEqual(Expected(new Vector3(1, 1, 0)), new Vector2(_anchor.transform.localPosition.X, _anchor.transform.localPosition.Y));
     }
 
-    public enum Change { OFFSET, CLAMP, MARGIN, ELEMENTSIZE, OTHERTARGET, PERSPECTIVE, FIELDOFVIEW, SCREENHEIGHT }
+    public enum Change { OFFSET, CLAMP, MARGIN, ELEMENTSIZE, OTHERTARGET, PERSPECTIVE, FIELDOFVIEW, SCREENHEIGHT, LAYERSIZE }
 
     /// <summary>Each thing the place follows from, changed alone while figure and camera rest, moves the element to
     /// where working it out afresh puts it.</summary>
@@ -135,6 +135,7 @@ public class UIElementAnchorTests : EngineTest
     [InlineData(Change.PERSPECTIVE)]
     [InlineData(Change.FIELDOFVIEW)]
     [InlineData(Change.SCREENHEIGHT)]
+    [InlineData(Change.LAYERSIZE)]
     public void A_resting_element_moves_again_for_each_thing_its_place_follows_from(Change pChange)
     {
         BuildScene();
@@ -159,6 +160,8 @@ public class UIElementAnchorTests : EngineTest
             case Change.PERSPECTIVE: camera.orthographic = false; break;
             case Change.FIELDOFVIEW: camera.fieldOfView *= 0.5f; break;
             case Change.SCREENHEIGHT: Application.screenHeight = 1440; break;
+            // The layer takes another shape on the same screen.
+            case Change.LAYERSIZE: _canvas.referenceResolution = new Vector2(1920, 1440); break;
         }
         host.Frame();
         var after = _anchor.transform.localPosition;

@@ -57,8 +57,14 @@ public sealed class Camera : Component
             _viewInverse = Quaternion.Inverse(t.rotation);
             _viewPosition = t.position;
             _viewVersion = version;
+            var q = _viewInverse;
+            _viewUnturned = q.X == 0 && q.Y == 0 && q.Z == 0 && q.W == 1;
         }
-        var local = Vector3.Transform(pWorld - _viewPosition, _viewInverse);
+        var d = pWorld - _viewPosition;
+        // The game's camera is not turned. Turning by no turn multiplies each coordinate by one and adds zeros, which
+        // gives a finite, non-zero coordinate back as it was; a zero (whose sign the sums may flip) or a value that is
+        // not finite takes the turn, as every coordinate of a turned camera does.
+        var local = _viewUnturned && Plain(d.X) & Plain(d.Y) & Plain(d.Z) ? d : Vector3.Transform(d, _viewInverse);
         int screenWidth = Application.screenWidth, screenHeight = Application.screenHeight;
         if (orthographic)
         {
@@ -86,6 +92,11 @@ public sealed class Camera : Component
         float z = local.Z == 0 ? 1e-6f : local.Z;
         return new Vector3(0.5f + local.X / (2 * z * tan * aspect), 0.5f + local.Y / (2 * z * tan), local.Z);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Plain(float pValue) => pValue != 0 && float.IsFinite(pValue);
+
+    private bool _viewUnturned;
 
     // The view's extent (twice its half-width and half-height) as of the size and screen it was worked out for, and the
     // tangent of half the field of view as of the field it was worked out for.

@@ -53,4 +53,38 @@ public class CameraTests : EngineTest
             Assert.True(Vector3.Distance(expected, v) < 1e-4f, change + ": expected " + expected + ", got " + v);
         }
     }
+    /// <summary>A camera that is not turned skips the turn for ordinary coordinates; every bit must still be what
+    /// turning by no turn gives, for zeros of either sign, values too small to be normal, huge and non-finite ones.</summary>
+    [Fact]
+    public void An_unturned_camera_gives_the_same_bits_as_turning_by_no_turn()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        var points = new Vector3[]
+        {
+            new(2, 1, 0), new(0.25f, -1.5f, 3), new(-0f, 0f, -0f), new(1e-40f, -3e38f, 7),
+            new(3e38f, 1e-45f, -3e38f), new(float.PositiveInfinity, 1, 1), new(1, float.NegativeInfinity, 1),
+            new(float.NaN, 2, 3), new(0.25f + 1e-7f, -1.5f - 1e-7f, -10 + 1e-6f),
+        };
+        // From the origin, a point's negative zeros stay negative zeros relative to the camera.
+        foreach (var (position, perspective) in new[] { (new Vector3(0.25f, -1.5f, -10), false), (new Vector3(0.25f, -1.5f, -10), true), (Vector3.Zero, false), (Vector3.Zero, true) })
+        {
+            camera.transform.position = position;
+            camera.orthographic = !perspective;
+            foreach (var point in points)
+            {
+                var local = Vector3.Transform(point - camera.transform.position, Quaternion.Inverse(camera.transform.rotation));
+                float tan = MathF.Tan(camera.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+                float z = local.Z == 0 ? 1e-6f : local.Z;
+                var expected = perspective
+                    ? new Vector3(0.5f + local.X / (2 * z * tan * camera.aspect), 0.5f + local.Y / (2 * z * tan), local.Z)
+                    : new Vector3(0.5f + local.X / (2 * (5f * camera.aspect)), 0.5f + local.Y / (2 * 5f), local.Z);
+                var v = camera.WorldToViewportPoint(point);
+                string what = (perspective ? "perspective " : "orthographic ") + point + ": expected " + expected + ", got " + v;
+                Assert.True(BitConverter.SingleToInt32Bits(expected.X) == BitConverter.SingleToInt32Bits(v.X), what);
+                Assert.True(BitConverter.SingleToInt32Bits(expected.Y) == BitConverter.SingleToInt32Bits(v.Y), what);
+                Assert.True(BitConverter.SingleToInt32Bits(expected.Z) == BitConverter.SingleToInt32Bits(v.Z), what);
+            }
+        }
+    }
 }

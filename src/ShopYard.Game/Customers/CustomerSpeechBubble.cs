@@ -2,6 +2,7 @@ using System.Numerics;
 using ShopYard.Engine;
 using ShopYard.Game.Core;
 using ShopYard.Game.Presentation;
+using ShopYard.Game.Stations;
 using ShopYard.Game.Ui;
 
 namespace ShopYard.Game.Customers;
@@ -62,6 +63,9 @@ public class CustomerSpeechBubble : Component
     // The layout's last look at the clock's rectangle and the speaker's head shape.
     internal UiRect keptClockRect;
     internal MeshShape keptHeadShape;
+    // The station the layout last found this bubble's speaker at, and what it found there.
+    internal ActionPointBase keptStation;
+    internal object keptBadges;
 
     // Owns the wait of a bubble without a clock, which must not count as the bubble's task timer.
     private readonly object _clockStandIn = new();

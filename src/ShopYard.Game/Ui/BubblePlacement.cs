@@ -72,6 +72,13 @@ public static class BubblePlacement
         public IReadOnlyList<UiBox> otherHeads;
         /// <summary>The side it had last frame, tried first so that a bubble does not flicker between equal places.</summary>
         public BUBBLESIDE? previous;
+        /// <summary>Every speaker's head, this one's at <see cref="self"/>: when given, the others are read from it in
+        /// place of <see cref="otherHeads"/>.</summary>
+        internal List<UiBox> heads;
+        internal int self;
+        /// <summary>Set by a caller that has looked the HUD's list, the other icons and the heads over for
+        /// not-a-number itself.</summary>
+        internal bool listsAreNumbers;
     }
 
     /// <summary>The card's centre for a side.</summary>
@@ -107,15 +114,21 @@ public static class BubblePlacement
             own = View(pRequest.ownStation),
             placed = pPlaced != null ? CollectionsMarshal.AsSpan(pPlaced) : default,
             icons = View(pRequest.otherIcons),
-            heads = View(pRequest.otherHeads),
         };
-        int all = w.hud.Length + w.own.Length + w.placed.Length + w.icons.Length + w.heads.Length;
-        Span<UiBox> near = all <= 256 ? stackalloc UiBox[all] : new UiBox[all];
+        if (pRequest.heads != null)
+        {
+            var heads = CollectionsMarshal.AsSpan(pRequest.heads);
+            int self = Math.Clamp(pRequest.self, 0, heads.Length);
+            w.heads = heads[..self];
+            w.laterHeads = self < heads.Length ? heads[(self + 1)..] : default;
+        }
+        else w.heads = View(pRequest.otherHeads);
+        int all = w.hud.Length + w.own.Length + w.placed.Length + w.icons.Length + w.heads.Length + w.laterHeads.Length;
         Span<UiBox> cards = stackalloc UiBox[Order.Length * Slides.Length];
         bool reached = false;
         // Without a not-a-number among the boxes the overlaps may take the processor's own minimum and maximum.
-        bool numbers = !HasNaN(AsVector(inner)) && !HasNaN(AsVector(pRequest.head)) && NoNaN(w.hud) && NoNaN(w.own) && NoNaN(w.placed)
-            && NoNaN(w.icons) && NoNaN(w.heads);
+        bool numbers = !HasNaN(AsVector(inner)) && !HasNaN(AsVector(pRequest.head)) && NoNaN(w.own) && NoNaN(w.placed)
+            && (pRequest.listsAreNumbers || (NoNaN(w.hud) && NoNaN(w.icons) && NoNaN(w.heads) && NoNaN(w.laterHeads)));
 
         var best = (side: BUBBLESIDE.ABOVE, card: default(UiBox));
         float bestCost = float.MaxValue;
@@ -142,12 +155,17 @@ public static class BubblePlacement
                     reached = true;
                     if (Reach(pRequest, inner, cards, out var reach))
                     {
+                        // Taken once a call (reaching happens once), and only by the calls that reach.
+#pragma warning disable CA2014
+                        var near = all <= 256 ? stackalloc UiBox[all] : new UiBox[all];
+#pragma warning restore CA2014
                         int used = 0;
                         w.hud = Near(w.hud, reach, near, ref used);
                         w.own = Near(w.own, reach, near, ref used);
                         w.placed = Near(w.placed, reach, near, ref used);
                         w.icons = Near(w.icons, reach, near, ref used);
                         w.heads = Near(w.heads, reach, near, ref used);
+                        w.laterHeads = Near(w.laterHeads, reach, near, ref used);
                     }
                 }
                 var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
@@ -276,6 +294,8 @@ public static class BubblePlacement
         for (int i = 0; i < icons.Length && cost + pSlideCost < pBound; i++) cost += 3f * Overlap<T>(card, icons[i]);
         var heads = Boxes(pHeads);
         for (int i = 0; i < heads.Length && cost + pSlideCost < pBound; i++) cost += 2f * Overlap<T>(card, heads[i]);
+        var laterHeads = Boxes(pBoxes.laterHeads);
+        for (int i = 0; i < laterHeads.Length && cost + pSlideCost < pBound; i++) cost += 2f * Overlap<T>(card, laterHeads[i]);
         return cost;
     }
 
@@ -287,6 +307,8 @@ public static class BubblePlacement
         public ReadOnlySpan<UiBox> placed;
         public ReadOnlySpan<UiBox> icons;
         public ReadOnlySpan<UiBox> heads;
+        // Heads after the speaker's own when they are read from the whole list.
+        public ReadOnlySpan<UiBox> laterHeads;
     }
 
     // A box as its four numbers in a row: min x, min y, max x, max y.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ShopYard.Engine;
 using ShopYard.Game.Customers;
 using ShopYard.Game.CutScenes;
@@ -145,7 +146,7 @@ public class CustomerBubbleLayout : Component
         }
 
         _placed.Clear();
-        bool gathered = false;
+        bool gathered = false, numbers = false;
         for (int i = 0; i < _bubbles.Count; i++)
         {
             var bubble = _bubbles[i];
@@ -157,12 +158,15 @@ public class CustomerBubbleLayout : Component
                 gathered = true;
                 CollectPanels(g.allGUIElements);
                 CollectIcons();
+                // The HUD, the badges and the heads are the same for every bubble of the frame: looked over once.
+                numbers = BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(_hud)) && BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(_icons))
+                    && BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(_heads));
             }
             var customer = bubble._customerController;
             var anchorPoint = _tops[i];
             var head = _heads[i];
             var feet = ToolCollection.WorldToUIPosition(customer.transform.position, camera, hud);
-            StationIcons(customer.currentActionPoint);
+            StationIcons(bubble, customer.currentActionPoint);
             var request = new BubblePlacement.Request
             {
                 anchor = anchorPoint,
@@ -171,9 +175,12 @@ public class CustomerBubbleLayout : Component
                 // While the customer uses something only its small clock shows, which sits close over the head.
                 card = bubble.IsContainerVisible ? CustomerTemplates.BodySize : ClockSize(bubble),
                 ownStation = _station,
-                otherHeads = OtherHeads(i),
+                // Every head but this one's, read where they lie.
+                heads = _heads,
+                self = i,
                 otherIcons = _icons,
                 previous = bubble.side,
+                listsAreNumbers = numbers,
             };
             var (side, card) = BubblePlacement.Place(request, screen, _hud, _placed);
             float along = BubblePlacement.TailAlong(request, side, card);
@@ -192,15 +199,6 @@ public class CustomerBubbleLayout : Component
     {
         var rect = pBubble.miniClock != null ? RectOf(pBubble.miniClock.gameObject, ref pBubble.keptClockRect) : null;
         return rect != null ? rect.sizeDelta : new Vector2(76, 76);
-    }
-
-    private readonly List<UiBox> _others = new();
-
-    private List<UiBox> OtherHeads(int pSelf)
-    {
-        _others.Clear();
-        for (int i = 0; i < _heads.Count; i++) if (i != pSelf) _others.Add(_heads[i]);
-        return _others;
     }
 
     /// <summary>The head with its hat, from the head's middle up to the point the bubble's tail points at.</summary>
@@ -273,6 +271,7 @@ public class CustomerBubbleLayout : Component
     /// <summary>A station's badges, their rectangles and boxes, and which of them were shown at the epoch.</summary>
     private sealed class StationBadges
     {
+        public CustomerBubbleLayout owner;
         public StationSprite[] sprites;
         public UiRect[] rects;
         public KeptBox[] boxes;
@@ -280,17 +279,31 @@ public class CustomerBubbleLayout : Component
         public int epoch = -1;
     }
 
+    /// <summary>The boxes of the badges shown at the station, as a bubble whose speaker stands there weighs them.</summary>
+    internal IReadOnlyList<UiBox> BadgesAt(CustomerSpeechBubble pBubble, ActionPointBase pStation)
+    {
+        StationIcons(pBubble, pStation);
+        return _station;
+    }
+
     /// <summary>Fills the station list with the boxes of the badges shown at the station.</summary>
-    private void StationIcons(ActionPointBase pStation)
+    private void StationIcons(CustomerSpeechBubble pBubble, ActionPointBase pStation)
     {
         _station.Clear();
         if (pStation == null || pStation.gameObject.isDestroyed) return;
-        if (!_stationSprites.TryGetValue(pStation, out var found))
+        // What this layout found at the station, as the bubble last saw it or as the layout keeps it per station.
+        var found = pBubble.keptStation == pStation ? pBubble.keptBadges as StationBadges : null;
+        if (found == null || found.owner != this)
         {
-            _sprites.Clear();
-            pStation.gameObject.GetComponentsInChildren(_sprites, true);
-            found = new StationBadges { sprites = _sprites.ToArray(), rects = new UiRect[_sprites.Count], boxes = new KeptBox[_sprites.Count] };
-            _stationSprites[pStation] = found;
+            if (!_stationSprites.TryGetValue(pStation, out found))
+            {
+                _sprites.Clear();
+                pStation.gameObject.GetComponentsInChildren(_sprites, true);
+                found = new StationBadges { owner = this, sprites = _sprites.ToArray(), rects = new UiRect[_sprites.Count], boxes = new KeptBox[_sprites.Count] };
+                _stationSprites[pStation] = found;
+            }
+            pBubble.keptStation = pStation;
+            pBubble.keptBadges = found;
         }
         int epoch = Epoch();
         if (found.epoch != epoch)

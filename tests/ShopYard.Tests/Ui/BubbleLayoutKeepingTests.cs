@@ -106,6 +106,44 @@ public class BubbleLayoutKeepingTests : EngineTest
         }
     }
 
+    [Fact]
+    public void A_bubble_whose_speaker_moves_on_weighs_the_badges_where_it_now_stands()
+    {
+        GameController.levelOverride = 20;
+        try
+        {
+            GameScene.Register();
+            host.Load(SceneNames.Game);
+            for (int i = 0; i < 30; i++) host.Frame();
+            var gui = GuiManager.instance;
+            UiBox[] Fresh(ActionPointBase pStation) => new CustomerBubbleLayout { gui = gui }.BadgesAt(new CustomerSpeechBubble(), pStation).ToArray();
+            var stations = SceneManager.FindObjectsOfType<ActionPointBase>(true).Where(s => Fresh(s).Length > 0).ToList();
+            Assert.True(stations.Count >= 2, "level 20 has fewer than two stations with badges shown");
+            var (a, b) = (stations[0], stations[1]);
+            Assert.False(Fresh(a).SequenceEqual(Fresh(b)), "the two stations' badges are not told apart");
+
+            // One layout and one bubble throughout, the speaker walking from station to station and back; a second
+            // layout (the next level's) meeting the same bubble must not take what the first one found.
+            var layout = new CustomerBubbleLayout { gui = gui };
+            var bubble = new CustomerSpeechBubble();
+            foreach (var (who, at) in new[] { (layout, a), (layout, a), (layout, b), (layout, a), (new CustomerBubbleLayout { gui = gui }, a), (layout, b) })
+            {
+                var found = who.BadgesAt(bubble, at).ToArray();
+                Assert.Equal(Fresh(at), found);
+            }
+            // Badges hidden after a look are left out at the next one.
+            layout.BadgesAt(bubble, a);
+            var sprites = new List<StationSprite>();
+            a.gameObject.GetComponentsInChildren(sprites, true);
+            foreach (var s in sprites) s.imageRoot?.SetActive(false);
+            Assert.Empty(layout.BadgesAt(bubble, a));
+        }
+        finally
+        {
+            GameController.levelOverride = 0;
+        }
+    }
+
     private static (CustomerSpeechBubble[] bubbles, UiBox[] heads, UiBox[] hud, UiBox[] icons, UiBox[] station) Snapshot(CustomerBubbleLayout pLayout)
         => (pLayout.arrangedBubbles.ToArray(), pLayout.arrangedHeads.ToArray(), pLayout.arrangedHud.ToArray(),
             pLayout.arrangedIcons.ToArray(), pLayout.arrangedStation.ToArray());

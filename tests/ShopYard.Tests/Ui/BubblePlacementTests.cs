@@ -123,6 +123,8 @@ public class BubblePlacementTests : EngineTest
             var heads = Enumerable.Range(0, 1 + random.Next(7)).Select(_ => Box(800, 100)).ToArray();
             var placed = new List<UiBox>();
             var plainPlaced = new List<UiBox>();
+            var wholePlaced = new List<UiBox>();
+            var allHeads = heads.ToList();
             for (int i = 0; i < heads.Length; i++)
             {
                 var head = heads[i];
@@ -140,8 +142,16 @@ public class BubblePlacementTests : EngineTest
                 var chosen = BubblePlacement.Place(request, Screen, Hud, placed);
                 Assert.Equal(PlaceByWeighingEverything(request, Screen, Hud, plainPlaced), chosen);
                 if (chosen.side != request.previous) differentSides++;
+                // As the layout asks: every head handed over with the speaker's own position among them.
+                var whole = request;
+                whole.otherHeads = null;
+                whole.heads = allHeads;
+                whole.self = i;
+                whole.listsAreNumbers = true;
+                Assert.Equal(chosen, BubblePlacement.Place(whole, Screen, Hud, wholePlaced));
             }
             Assert.Equal(plainPlaced, placed);
+            Assert.Equal(plainPlaced, wholePlaced);
         }
         // The rounds must have crowded bubbles off their first choice, or they proved nothing.
         Assert.True(differentSides > 100, "only " + differentSides + " bubbles moved away from their previous side");

@@ -39,9 +39,10 @@ public sealed class UiRect : Component
     public Vector2 size
     {
         // Most elements are anchored to a point: their size is their own, and walking up the parents would only
-        // multiply the parents' sizes by zero. That case is small enough to be inlined where it is asked.
+        // multiply the parents' sizes by zero. That case is small enough to be inlined where it is asked; the anchors
+        // are compared axis by axis, which asks the same as comparing the vectors without widening them to four lanes.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _anchorMin == _anchorMax ? _sizeDelta : StretchedSize();
+        get => _anchorMin.X == _anchorMax.X && _anchorMin.Y == _anchorMax.Y ? _sizeDelta : StretchedSize();
         set
         {
             var parentSize = ParentSize();

@@ -54,23 +54,25 @@ public class UIElementAnchor : Component
         // by their bits: a number that differs only in its bits (a zero's sign) is merely worked out again.
         if (transform.version == _placedVersion && targetVersion == _placed.targetVersion && cameraVersion == _placed.cameraVersion
             && ReferenceEquals(targetTransform, _placed.target) && ReferenceEquals(camera, _placed.camera)
-            && (Same(offset, _placed.offset) & Same(c, _placed.layer) & Same(e, _placed.element)
-                & (screenClamp == _placed.clamp) & Same(screenMargin, _placed.margin) & (camera.orthographic == _placed.orthographic)
-                & Same(camera.orthographicSize, _placed.orthographicSize) & Same(camera.fieldOfView, _placed.fieldOfView)
-                & (screenWidth == _placed.screenWidth) & (screenHeight == _placed.screenHeight)))
+            && Same(ref offset, ref _placed.offset) && Same(ref c, ref _placed.layer) && Same(ref e, ref _placed.element)
+            && screenClamp == _placed.clamp && Same(screenMargin, _placed.margin) && camera.orthographic == _placed.orthographic
+            && Same(camera.orthographicSize, _placed.orthographicSize) && Same(camera.fieldOfView, _placed.fieldOfView)
+            && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight)
             return;
         Place(camera, targetTransform, c, e, targetVersion, cameraVersion, screenWidth, screenHeight);
     }
 
-    // Comparing bits takes a few instructions, where the equality of vectors deals with not-a-number lane by lane.
+    // Comparing bits takes a load and a compare, where the equality of vectors deals with not-a-number lane by lane;
+    // two floats side by side are compared as one 64-bit word.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Same(float pA, float pB) => BitConverter.SingleToInt32Bits(pA) == BitConverter.SingleToInt32Bits(pB);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Same(Vector2 pA, Vector2 pB) => Same(pA.X, pB.X) & Same(pA.Y, pB.Y);
+    private static bool Same(ref Vector2 pA, ref Vector2 pB) => Unsafe.As<Vector2, ulong>(ref pA) == Unsafe.As<Vector2, ulong>(ref pB);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Same(Vector3 pA, Vector3 pB) => Same(pA.X, pB.X) & Same(pA.Y, pB.Y) & Same(pA.Z, pB.Z);
+    private static bool Same(ref Vector3 pA, ref Vector3 pB) =>
+        Unsafe.As<Vector3, ulong>(ref pA) == Unsafe.As<Vector3, ulong>(ref pB) && Same(pA.Z, pB.Z);
 
     // Apart from the check above, so that the check, which is nearly every call, stays small.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -187,6 +187,7 @@ public static class BubblePlacement
     private static UiBox Candidate(in Request pRequest, BUBBLESIDE pSide, int pSlide, UiBox pInner)
         => Candidate(pRequest, pSide, CardCentre(pRequest, pSide), pSlide, pInner);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static UiBox Candidate(in Request pRequest, BUBBLESIDE pSide, Vector2 pCentre, int pSlide, UiBox pInner)
     {
         var centre = pCentre;
@@ -243,6 +244,7 @@ public static class BubblePlacement
     }
 
     /// <summary>The card moved the least way that keeps it inside the screen.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static UiBox KeepOnScreen(UiBox pCard, UiBox pScreen)
     {
         var shift = Vector2.Zero;

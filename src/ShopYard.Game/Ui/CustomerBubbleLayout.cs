@@ -45,6 +45,9 @@ public class CustomerBubbleLayout : Component
     private int _panelsCount;
     private KeptBox[] _iconBoxes;
     private KeptBox[] _hudBoxes = Array.Empty<KeptBox>();
+    // Whether the HUD's and the badges' lists were made from the shown ones as they now stand.
+    private bool _hudListed;
+    private bool _iconsListed;
 
     /// <summary>An element's box and the epoch and transform version it was worked out at.</summary>
     private struct KeptBox
@@ -216,7 +219,6 @@ public class CustomerBubbleLayout : Component
     /// <summary>The HUD's panels that are shown; which ones only changes with the hierarchy (or the list itself).</summary>
     private void CollectPanels(List<UiRect> pPanels)
     {
-        _hud.Clear();
         if (_hudBoxes.Length < pPanels.Count) Array.Resize(ref _hudBoxes, pPanels.Count);
         int epoch = Epoch();
         if (_panelsEpoch != epoch || _panelsList != pPanels || _panelsCount != pPanels.Count)
@@ -231,18 +233,31 @@ public class CustomerBubbleLayout : Component
                 if (panel != null && panel.gameObject.activeInHierarchy) _shownPanels.Add(p);
             }
         }
+        else if (_hudListed)
+        {
+            // The list as made last time holds while every panel's box is the one kept for it.
+            bool same = true;
+            for (int k = 0; k < _shownPanels.Count && same; k++)
+            {
+                int p = _shownPanels[k];
+                ref var kept = ref _hudBoxes[p];
+                same = kept.rect == pPanels[p] && kept.epoch == epoch && kept.transform.version == kept.version;
+            }
+            if (same) return;
+        }
+        _hud.Clear();
         for (int k = 0; k < _shownPanels.Count; k++)
         {
             int p = _shownPanels[k];
             _hud.Add(KeptBoxOf(pPanels[p], ref _hudBoxes[p], epoch));
         }
+        _hudListed = true;
     }
 
     /// <summary>Every station badge shown in the yard; the stations stay for the whole level, so they are found once,
     /// and which of them are shown only changes with the hierarchy.</summary>
     private void CollectIcons()
     {
-        _icons.Clear();
         if (_allSprites == null)
         {
             _allSprites = SceneManager.FindObjectsOfType<StationSprite>(true).ToArray();
@@ -261,11 +276,24 @@ public class CustomerBubbleLayout : Component
                 if (RectOf(s.imageRoot, ref _spriteRects[i]) != null) _shownIcons.Add(i);
             }
         }
+        else if (_iconsListed)
+        {
+            bool same = true;
+            for (int k = 0; k < _shownIcons.Count && same; k++)
+            {
+                int i = _shownIcons[k];
+                ref var kept = ref _iconBoxes[i];
+                same = kept.rect == _spriteRects[i] && kept.epoch == epoch && kept.transform.version == kept.version;
+            }
+            if (same) return;
+        }
+        _icons.Clear();
         for (int k = 0; k < _shownIcons.Count; k++)
         {
             int i = _shownIcons[k];
             _icons.Add(KeptBoxOf(_spriteRects[i], ref _iconBoxes[i], epoch));
         }
+        _iconsListed = true;
     }
 
     /// <summary>A station's badges, their rectangles and boxes, and which of them were shown at the epoch.</summary>

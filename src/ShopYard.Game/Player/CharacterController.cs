@@ -159,7 +159,7 @@ public class CharacterController : Component
 
     // The last turn step, by the bits of what it was worked out from: a figure that has come round to its heading
     // steps from the same rotation to the same rotation frame after frame.
-    private bool _turnKnown;
+    private bool _turnKnown, _turnSettled;
     private Quaternion _turnFrom, _turnTo, _heading;
     private float _turnHeading, _turnRate;
 
@@ -177,7 +177,10 @@ public class CharacterController : Component
             _turnHeading = targetRotationY;
             _turnRate = t;
             _turnKnown = true;
+            _turnSettled = Same(_turnTo, from);
         }
+        // Come round: the step lands on the rotation it stands at, and writing it would change nothing.
+        else if (_turnSettled) return;
         turn.localRotation = _turnTo;
     }
 

@@ -64,6 +64,26 @@ public class CharacterAnimationTests : CharacterSceneTests
     }
 
     [Fact]
+    public void Each_turn_step_is_from_the_rotation_the_body_stands_at_now_towards_the_heading_now()
+    {
+        var body = character.rotateContainer.transform;
+        float rate = MathUtil.Clamp01(Time.deltaTime * CharacterController.TurnRate);
+        System.Numerics.Quaternion StepFrom(float pFrom, float pHeading)
+        {
+            body.localRotation = CharacterController.HeadingRotation(pFrom);
+            character.SetTargetRotation(pHeading, false);
+            host.Frame();
+            return System.Numerics.Quaternion.Lerp(CharacterController.HeadingRotation(pFrom), CharacterController.HeadingRotation(pHeading), rate);
+        }
+        // Back and forth between two rotations, then the same rotations towards another heading.
+        foreach (var (from, heading) in new[] { (0f, 90f), (45f, 90f), (0f, 90f), (45f, 90f), (45f, 180f), (0f, 180f), (0f, 90f) })
+        {
+            var expected = StepFrom(from, heading);
+            Assert.Equal(expected, body.localRotation);
+        }
+    }
+
+    [Fact]
     public void Playing_by_name_only_leaves_the_heading_and_the_remembered_trigger()
     {
         character.PlayAnimation("Nono", 90f, 1f);

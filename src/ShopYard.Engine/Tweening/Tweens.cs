@@ -306,17 +306,20 @@ public static class Tweens
         {
             var t = _active[i];
             if (!t.alive || t.paused || t.createdFrame == frame) continue;
-            Step(t, t.ignoreTimeScale ? pUnscaledDelta : pDelta);
+            // Most of the list waits out a delay (delayed calls above all): that wait costs no call.
+            double elapsed = t.elapsed + (t.ignoreTimeScale ? pUnscaledDelta : pDelta);
+            t.elapsed = elapsed;
+            if (!t.started && elapsed < t.delay - Epsilon) continue;
+            Step(t);
         }
         if (_dirty) Compact();
     }
 
-    private static void Step(Tween t, float pDelta)
+    /// <summary>Plays the tween at its time, already advanced for this frame and past its delay.</summary>
+    private static void Step(Tween t)
     {
-        t.elapsed += pDelta;
         if (!t.started)
         {
-            if (t.elapsed < t.delay - Epsilon) return;
             t.started = true;
             if (t.isDelayedCall)
             {
@@ -326,7 +329,9 @@ public static class Tweens
             t.begin?.Invoke(t);
             if (!t.alive) return;
         }
-        double into = Math.Max(0.0, t.elapsed - t.delay);
+        // Math.Max(0.0, x) to the bit (a not-a-number stays one, -0 becomes 0) without its general compares.
+        double x = t.elapsed - t.delay;
+        double into = x > 0.0 ? x : double.IsNaN(x) ? x : 0.0;
         double d = t.duration;
         float fraction;
         bool done = false;
@@ -352,7 +357,15 @@ public static class Tweens
                     : (float)(pos / d);
             }
         }
-        t.apply?.Invoke(t, Easing.Evaluate(t.ease, fraction, t.curve));
+        var apply = t.apply;
+        if (apply != null)
+        {
+            // Linear without the call (the same clamp of the ends Easing.Evaluate makes).
+            float eased = t.ease == Ease.Linear
+                ? (fraction <= 0f ? 0f : fraction >= 1f ? 1f : fraction)
+                : Easing.Evaluate(t.ease, fraction, t.curve);
+            apply(t, eased);
+        }
         if (!t.alive) return;
         t.onUpdate?.Invoke();
         if (done && t.alive) Finish(t);

@@ -94,7 +94,8 @@ public sealed class Camera : Component
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Plain(float pValue) => pValue != 0 && float.IsFinite(pValue);
+    // Neither zero nor infinite nor not-a-number, in one unsigned compare of the magnitude's bits.
+    private static bool Plain(float pValue) => (uint)((BitConverter.SingleToInt32Bits(pValue) & 0x7FFFFFFF) - 1) < 0x7F7FFFFFu;
 
     private bool _viewUnturned;
 

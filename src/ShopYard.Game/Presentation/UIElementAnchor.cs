@@ -139,8 +139,9 @@ public class UIElementAnchor : Component
 
     private static UiCanvas HudLayer()
     {
-        if (!GuiManager.HasInstance) return null;
-        var hud = GuiManager.instance.canvas;
+        var gui = GuiManager.instanceIfAny;
+        if (gui == null) return null;
+        var hud = gui.canvas;
         return hud != null && !hud.gameObject.isDestroyed ? hud : null;
     }
 

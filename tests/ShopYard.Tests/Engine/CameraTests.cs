@@ -64,7 +64,7 @@ public class CameraTests : EngineTest
         {
             new(2, 1, 0), new(0.25f, -1.5f, 3), new(-0f, 0f, -0f), new(1e-40f, -3e38f, 7),
             new(3e38f, 1e-45f, -3e38f), new(float.PositiveInfinity, 1, 1), new(1, float.NegativeInfinity, 1),
-            new(float.NaN, 2, 3), new(0.25f + 1e-7f, -1.5f - 1e-7f, -10 + 1e-6f),
+            new(float.NaN, 2, 3), new(float.MaxValue, -float.MaxValue, 1), new(0.25f + 1e-7f, -1.5f - 1e-7f, -10 + 1e-6f),
         };
         // From the origin, a point's negative zeros stay negative zeros relative to the camera.
         foreach (var (position, perspective) in new[] { (new Vector3(0.25f, -1.5f, -10), false), (new Vector3(0.25f, -1.5f, -10), true), (Vector3.Zero, false), (Vector3.Zero, true) })

@@ -202,15 +202,42 @@ public static class BubblePlacement
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var size = pRequest.card;
+        var half = size / 2f;
+        var screen = pInner.size;
         for (int k = -1; k < Order.Length; k++)
         {
             if (k < 0 && (pRequest.previous == null || (uint)pRequest.previous.Value < (uint)Order.Length)) continue;
             var side = k < 0 ? pRequest.previous.Value : Order[k];
             var centre = CardCentre(pRequest, side);
+            if (k < 0)
+            {
+                for (int j = 0; j < Slides.Length; j++)
+                {
+                    var room = Candidate(pRequest, side, centre, j, pInner).Grow(Margin);
+                    min = Vector2.Min(min, room.min);
+                    max = Vector2.Max(max, room.max);
+                }
+                continue;
+            }
+            // A card slides along one axis only, so across it every slide stands, and is kept on screen, alike: the
+            // same sums as placing each card on its own, axis by axis.
+            bool across = side is BUBBLESIDE.ABOVE or BUBBLESIDE.BELOW;
+            float still = (across ? centre.Y : centre.X) + 0f;
+            float stillHalf = across ? half.Y : half.X, alongHalf = across ? half.X : half.Y;
+            float stillScreen = across ? screen.Y : screen.X, alongScreen = across ? screen.X : screen.Y;
+            float stillMin = across ? pInner.min.Y : pInner.min.X, stillMax = across ? pInner.max.Y : pInner.max.X;
+            float alongMin = across ? pInner.min.X : pInner.min.Y, alongMax = across ? pInner.max.X : pInner.max.Y;
+            float alongCentre = across ? centre.X : centre.Y, alongSize = across ? size.X : size.Y;
+            var (stillLow, stillHigh) = Clamp(still - stillHalf, still + stillHalf, stillMin, stillMax, stillScreen);
             for (int j = 0; j < Slides.Length; j++)
             {
-                var card = Candidate(pRequest, side, centre, j, pInner);
-                if (k >= 0) pCards[k * Slides.Length + j] = card;
+                float at = alongCentre + Slides[j] * alongSize;
+                var (low, high) = Clamp(at - alongHalf, at + alongHalf, alongMin, alongMax, alongScreen);
+                var card = across
+                    ? new UiBox(new Vector2(low, stillLow), new Vector2(high, stillHigh))
+                    : new UiBox(new Vector2(stillLow, low), new Vector2(stillHigh, high));
+                pCards[k * Slides.Length + j] = card;
                 var room = card.Grow(Margin);
                 min = Vector2.Min(min, room.min);
                 max = Vector2.Max(max, room.max);
@@ -218,6 +245,19 @@ public static class BubblePlacement
         }
         pReach = new UiBox(min, max);
         return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
+    }
+
+    /// <summary>One axis of <see cref="KeepOnScreen"/>: the card's extent moved the least way that keeps it inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (float low, float high) Clamp(float pLow, float pHigh, float pMin, float pMax, float pScreen)
+    {
+        float shift = 0f;
+        if (pHigh - pLow <= pScreen)
+        {
+            if (pLow < pMin) shift = pMin - pLow;
+            else if (pHigh > pMax) shift = pMax - pHigh;
+        }
+        return (pLow + shift, pHigh + shift);
     }
 
     /// <summary>The boxes as one block: the layout hands lists and arrays, read where they lie.</summary>

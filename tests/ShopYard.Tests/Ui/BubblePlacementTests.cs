@@ -157,6 +157,35 @@ public class BubblePlacementTests : EngineTest
         Assert.True(differentSides > 100, "only " + differentSides + " bubbles moved away from their previous side");
     }
 
+    /// <summary>Cards about as large as the screen (a very small window): on an axis where a card does not fit it
+    /// is left where it stands, on the other it is still kept inside.</summary>
+    [Theory]
+    [InlineData("wider than the screen", 1900f, 170f)]
+    [InlineData("exactly as wide as the room inside the margins", 1876f, 170f)]
+    [InlineData("taller than the screen", 210f, 1060f)]
+    [InlineData("larger both ways", 2000f, 1200f)]
+    public void A_card_too_large_for_the_screen_is_placed_as_weighing_every_box_gives(string pCase, float pWidth, float pHeight)
+    {
+        var random = new Random(11);
+        for (int round = 0; round < 60; round++)
+        {
+            var head = UiBox.Around(new Vector2(random.Next(-900, 900), random.Next(-500, 480)), new Vector2(90, 110));
+            var request = new BubblePlacement.Request
+            {
+                anchor = new Vector2(head.centre.X, head.max.Y),
+                head = head,
+                figure = new UiBox(new Vector2(head.min.X, head.min.Y - 150), head.max),
+                card = new Vector2(pWidth, pHeight),
+                ownStation = Array.Empty<UiBox>(),
+                otherIcons = new[] { UiBox.Around(head.centre + new Vector2(0, 150), new Vector2(84, 84)) },
+                otherHeads = new[] { UiBox.Around(head.centre + new Vector2(60, 40), new Vector2(90, 110)) },
+                previous = (BUBBLESIDE)(round % 4),
+            };
+            Assert.True(PlaceByWeighingEverything(request, Screen, Hud, new List<UiBox>()) == BubblePlacement.Place(request, Screen, Hud, new List<UiBox>()),
+                pCase + ", round " + round);
+        }
+    }
+
     public static TheoryData<string, float[], float[]> OverlapPairs => new()
     {
         { "apart", new[] { 0f, 0f, 10f, 10f }, new[] { 20f, 0f, 30f, 10f } },

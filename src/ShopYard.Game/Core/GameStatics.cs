@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using ShopYard.Engine;
 using ShopYard.Game.Ads;
 using ShopYard.Game.Content;
+using ShopYard.Game.CutScenes;
 using ShopYard.Game.Presentation;
 using ShopYard.Game.Scenes;
 using ShopYard.Game.Tools;
@@ -23,6 +24,7 @@ internal static class GameStatics
     {
         StaticState.Register(typeof(EventManager), EventManager.ClearAllListeners);
         StaticState.Register(typeof(GameController), GameController.ResetStatics);
+        StaticState.Register(typeof(SceneTimeline), SceneTimeline.ResetStatics);
         StaticState.Register(typeof(GameBoot), GameBoot.ResetStatics);
         StaticState.Register(typeof(CatalogueLoader), CatalogueLoader.ResetStatics);
         StaticState.Register(typeof(AdsManager), AdsManager.ResetStatics);

@@ -101,13 +101,19 @@ public class InSceneCutSceneManager : Singleton<InSceneCutSceneManager>
     protected override void Update()
     {
         WatchStall();
+        // No timeline asked since the last walk: none has its flag set, and the walk would touch every one for nothing.
+        int asked = SceneTimeline.updatesAsked;
+        if (asked == _walkedAtAsked) return;
         foreach (var timeline in allTimelines)
         {
             if (timeline == null || !timeline.update) continue;
             timeline.update = false;
             SetTimeLineAssets(timeline);
         }
+        _walkedAtAsked = asked;
     }
+
+    private int _walkedAtAsked = -1;
 
     // ---- scene layouts ----
 

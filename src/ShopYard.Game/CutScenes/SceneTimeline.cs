@@ -8,7 +8,23 @@ public class SceneTimeline : Component
 {
     public SceneEntity sceneEntity;
     public bool cancelButton = true;
-    public bool update;
+    /// <summary>When set, the cut-scene runner refreshes the timeline's assets on its next frame and clears it.</summary>
+    public bool update
+    {
+        get => _update;
+        set
+        {
+            _update = value;
+            if (value) updatesAsked++;
+        }
+    }
+    private bool _update;
+
+    /// <summary>Counts every <see cref="update"/> set: the runner walks its timelines only when it has moved.</summary>
+    internal static int updatesAsked;
+
+    internal static void ResetStatics() => updatesAsked = 0;
+
     public List<TimeLineAsset> timelineAssets = new();
     public bool moveCamera;
     public bool fadeIn = true;

@@ -318,4 +318,25 @@ public class CutSceneRunnerTests : EngineTest
         Assert.Equal(1, _levelStarts);
         Assert.Empty(_a.log);
     }
+
+    [Fact]
+    public void A_timeline_asked_to_refresh_is_refreshed_on_the_next_frame_however_long_the_runner_has_been_idle()
+    {
+        Build();
+        var intro = Timeline("Intro");
+        var outro = Timeline("Outro");
+        intro.update = true; // asked before the runner's first frame
+        _runner.Init();
+        host.Frame();
+        Assert.False(intro.update);
+
+        host.Frames(30); // nothing asked: the runner has walked nothing since
+        outro.update = true;
+        host.Frame();
+        Assert.False(outro.update);
+
+        outro.update = true; // asked again, after the walk that cleared it
+        host.Frame();
+        Assert.False(outro.update);
+    }
 }

@@ -202,6 +202,12 @@ public static class BubblePlacement
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        // The sliding cards' rooms gathered four numbers at a time: the maxima turned negative, so that one minimum
+        // takes all four, and any not-a-number noted apart (the processor's minimum would pass over it).
+        var lowest = Vector128.Create(float.MaxValue);
+        var missing = Vector128<float>.Zero;
+        var grow = Vector128.Create(-Margin, -Margin, Margin, Margin);
+        var turn = Vector128.Create(1f, 1f, -1f, -1f);
         var size = pRequest.card;
         var half = size / 2f;
         var screen = pInner.size;
@@ -238,13 +244,17 @@ public static class BubblePlacement
                     ? new UiBox(new Vector2(low, stillLow), new Vector2(high, stillHigh))
                     : new UiBox(new Vector2(stillLow, low), new Vector2(stillHigh, high));
                 pCards[k * Slides.Length + j] = card;
-                var room = card.Grow(Margin);
-                min = Vector2.Min(min, room.min);
-                max = Vector2.Max(max, room.max);
+                var room = AsVector(card) + grow;
+                missing |= ~Vector128.Equals(room, room);
+                lowest = Vector128.MinNative(lowest, room * turn);
             }
         }
+        var gathered = AsBox(lowest * turn);
+        min = Vector2.Min(min, gathered.min);
+        max = Vector2.Max(max, gathered.max);
         pReach = new UiBox(min, max);
-        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
+        return missing.ExtractMostSignificantBits() == 0
+            && float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
     }
 
     /// <summary>One axis of <see cref="KeepOnScreen"/>: the card's extent moved the least way that keeps it inside.</summary>
@@ -356,6 +366,9 @@ public static class BubblePlacement
     // A box as its four numbers in a row: min x, min y, max x, max y.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector128<float> AsVector(UiBox pBox) => Unsafe.As<UiBox, Vector128<float>>(ref pBox);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static UiBox AsBox(Vector128<float> pNumbers) => Unsafe.As<Vector128<float>, UiBox>(ref pNumbers);
 
     private static ReadOnlySpan<Vector128<float>> Boxes(ReadOnlySpan<UiBox> pBoxes) => MemoryMarshal.Cast<UiBox, Vector128<float>>(pBoxes);
 

@@ -182,7 +182,12 @@ public class FaceController : Component
     }
 
     /// <summary>Whether the next blink is still to come; its tween is recycled once it has run.</summary>
-    private bool BlinkScheduled => _nextBlink != null && _nextBlink.isAlive && _nextBlink.uniqueId == _nextBlinkId;
+    private bool BlinkScheduled
+    {
+        // Asked by every face every frame.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _nextBlink != null && _nextBlink.isAlive && _nextBlink.uniqueId == _nextBlinkId;
+    }
 
     public void SetEyeOpen(float pValue, float pDelay)
     {

@@ -23,10 +23,15 @@ public sealed class GameObject
     /// <summary>Bumped whenever a canvas component appears: where an element's canvas matrix stops changes then.</summary>
     internal static int canvasVersion;
 
+    /// <summary>Bumped whenever a transform changes parent or place among its siblings (roots included): the only
+    /// ways two existing objects can change order. Objects appearing or going leave the others' order as it was.</summary>
+    internal static int orderVersion;
+
     internal static void ResetStatics()
     {
         hierarchyVersion = 0;
         canvasVersion = 0;
+        orderVersion = 0;
     }
 
     public GameObject(string pName = "GameObject", Transform pParent = null)

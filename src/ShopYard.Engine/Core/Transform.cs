@@ -240,6 +240,7 @@ public sealed class Transform
     {
         if (pParent == parent) return;
         GameObject.hierarchyVersion++;
+        GameObject.orderVersion++;
         for (var p = pParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{pParent.name}'.");
         Vector3 worldPos = position;
@@ -273,6 +274,7 @@ public sealed class Transform
     internal void AttachNew(Transform pParent)
     {
         GameObject.hierarchyVersion++;
+        GameObject.orderVersion++;
         parent = pParent;
         parent._children.Add(this);
         if (gameObject.scene != parent.gameObject.scene) SceneManager.MoveToScene(gameObject, parent.gameObject.scene);
@@ -288,6 +290,7 @@ public sealed class Transform
 
     public void SetSiblingIndex(int pIndex)
     {
+        GameObject.orderVersion++;
         if (parent == null) { gameObject.scene?.SetRootIndex(gameObject, pIndex); return; }
         GameObject.hierarchyVersion++;
         var list = parent._children;

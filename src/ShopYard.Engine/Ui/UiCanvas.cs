@@ -120,16 +120,63 @@ public sealed class UiCanvas : Component
     public static void GetCanvasesInDrawOrder(List<UiCanvas> pResults)
     {
         pResults.Clear();
+        var drawn = _drawn;
+        drawn.Clear();
         for (int i = 0; i < _enabled.Count; i++)
         {
             var c = _enabled[i];
             if (!c.isActiveAndEnabled || c.transform.parent != null && Of(c.transform.parent) != null) continue;
-            // Insertion keeps equal canvases in a fixed order, unlike a sort that is not stable.
-            int at = pResults.Count;
-            while (at > 0 && CompareDrawOrder(pResults[at - 1], c) > 0) at--;
-            pResults.Insert(at, c);
+            drawn.Add(c);
         }
+        // Asked by every raycast and every drawn frame: the same canvases, in the same scenes and order with the same
+        // sorting orders, keep the order they were sorted into.
+        if (!SameOrder(drawn))
+        {
+            var sorted = _sorted;
+            sorted.Clear();
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                var c = drawn[i];
+                // Insertion keeps equal canvases in a fixed order, unlike a sort that is not stable.
+                int at = sorted.Count;
+                while (at > 0 && CompareDrawOrder(sorted[at - 1], c) > 0) at--;
+                sorted.Insert(at, c);
+            }
+            _sortedFrom.Clear();
+            _sortedFrom.AddRange(drawn);
+            _sortedOrders.Clear();
+            _sortedScenes.Clear();
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                _sortedOrders.Add(drawn[i].sortingOrder);
+                _sortedScenes.Add(drawn[i].gameObject.scene);
+            }
+            _sortedActive = SceneManager.activeScene;
+            _sortedPermanent = SceneManager.permanentScene;
+            _sortedOrderVersion = GameObject.orderVersion;
+        }
+        var order = _sorted;
+        for (int i = 0; i < order.Count; i++) pResults.Add(order[i]);
     }
+
+    private static bool SameOrder(List<UiCanvas> pDrawn)
+    {
+        if (_sortedOrderVersion != GameObject.orderVersion || pDrawn.Count != _sortedFrom.Count
+            || SceneManager.activeScene != _sortedActive || SceneManager.permanentScene != _sortedPermanent) return false;
+        for (int i = 0; i < pDrawn.Count; i++)
+        {
+            var c = pDrawn[i];
+            if (!ReferenceEquals(c, _sortedFrom[i]) || c.sortingOrder != _sortedOrders[i] || c.gameObject.scene != _sortedScenes[i]) return false;
+        }
+        return true;
+    }
+
+    // The canvases drawn, as found this time and as last sorted (with what their order followed from), and that order.
+    private static readonly List<UiCanvas> _drawn = new(), _sortedFrom = new(), _sorted = new();
+    private static readonly List<int> _sortedOrders = new();
+    private static readonly List<Scene> _sortedScenes = new();
+    private static Scene _sortedActive, _sortedPermanent;
+    private static int _sortedOrderVersion = -1;
 
     private static int CompareDrawOrder(UiCanvas a, UiCanvas b)
     {
@@ -162,5 +209,12 @@ public sealed class UiCanvas : Component
         _anchored.Clear();
         _pathA.Clear();
         _pathB.Clear();
+        _drawn.Clear();
+        _sortedFrom.Clear();
+        _sorted.Clear();
+        _sortedOrders.Clear();
+        _sortedScenes.Clear();
+        _sortedActive = _sortedPermanent = null;
+        _sortedOrderVersion = -1;
     }
 }

@@ -385,7 +385,12 @@ public static class Tweens
         for (int r = 0; r < _active.Count; r++)
         {
             var t = _active[r];
-            if (t.alive) _active[w++] = t;
+            if (t.alive)
+            {
+                // Until the first ended one, each stays where it is: no store (and no write barrier) for that.
+                if (w != r) _active[w] = t;
+                w++;
+            }
             else
             {
                 bool spare = t.recycle;

@@ -66,6 +66,8 @@ public class CustomerSpeechBubble : Component
     // The station the layout last found this bubble's speaker at, and what it found there.
     internal ActionPointBase keptStation;
     internal object keptBadges;
+    // The layout's last conversions of the point over the speaker's head and of its feet.
+    internal CustomerBubbleLayout.KeptPoint keptTop, keptFeet;
 
     // Owns the wait of a bubble without a clock, which must not count as the bubble's task timer.
     private readonly object _clockStandIn = new();

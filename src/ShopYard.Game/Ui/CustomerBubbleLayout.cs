@@ -139,11 +139,12 @@ public class CustomerBubbleLayout : Component
             if (bubble._customerController?.characterController != null && bubble.anchor?.GameAnchorObject != null) _bubbles.Add(bubble);
         }
 
+        int view = View(camera, hud);
         _heads.Clear();
         _tops.Clear();
         foreach (var bubble in _bubbles)
         {
-            var top = ToolCollection.WorldToUIPosition(bubble.anchor.GameAnchorObject.transform.position, camera, hud);
+            var top = ToUi(bubble.anchor.GameAnchorObject.transform.position, ref bubble.keptTop, view, camera, hud);
             _tops.Add(top);
             _heads.Add(HeadBox(bubble, top, perWorld, camera, hud));
         }
@@ -168,7 +169,7 @@ public class CustomerBubbleLayout : Component
             var customer = bubble._customerController;
             var anchorPoint = _tops[i];
             var head = _heads[i];
-            var feet = ToolCollection.WorldToUIPosition(customer.transform.position, camera, hud);
+            var feet = ToUi(customer.transform.position, ref bubble.keptFeet, view, camera, hud);
             StationIcons(bubble, customer.currentActionPoint);
             var request = new BubblePlacement.Request
             {
@@ -197,6 +198,63 @@ public class CustomerBubbleLayout : Component
             }
         }
     }
+
+    // What the conversions to the interface read besides the point: the camera, where it stands and how it sees,
+    // the screen and the interface's size. The view's number moves whenever any of them changed since the last frame.
+    private Camera _viewCamera;
+    private UiCanvas _viewCanvas;
+    private int _viewVersion, _viewSize, _viewField, _viewWidth, _viewHeight, _viewCanvasX, _viewCanvasY;
+    private bool _viewOrthographic;
+    private int _view;
+
+    private int View(Camera pCamera, UiCanvas pCanvas)
+    {
+        int version = pCamera.transform.version, size = BitConverter.SingleToInt32Bits(pCamera.orthographicSize);
+        int field = BitConverter.SingleToInt32Bits(pCamera.fieldOfView), width = Application.screenWidth, height = Application.screenHeight;
+        var canvas = pCanvas != null ? pCanvas.size : default;
+        int canvasX = BitConverter.SingleToInt32Bits(canvas.X), canvasY = BitConverter.SingleToInt32Bits(canvas.Y);
+        if (pCamera != _viewCamera || pCanvas != _viewCanvas || version != _viewVersion || size != _viewSize || field != _viewField
+            || width != _viewWidth || height != _viewHeight || canvasX != _viewCanvasX || canvasY != _viewCanvasY
+            || pCamera.orthographic != _viewOrthographic)
+        {
+            _viewCamera = pCamera;
+            _viewCanvas = pCanvas;
+            _viewVersion = version;
+            _viewSize = size;
+            _viewField = field;
+            _viewWidth = width;
+            _viewHeight = height;
+            _viewCanvasX = canvasX;
+            _viewCanvasY = canvasY;
+            _viewOrthographic = pCamera.orthographic;
+            _view++;
+        }
+        return _view;
+    }
+
+    /// <summary>A point where a bubble's figure stands or speaks, kept with the world point and view it came from.</summary>
+    internal struct KeptPoint
+    {
+        public CustomerBubbleLayout layout;
+        public int view;
+        public Vector3 world;
+        public Vector2 ui;
+    }
+
+    /// <summary>The world point in the interface, converted again only when the point (to the bit) or the view moved.</summary>
+    private Vector2 ToUi(Vector3 pWorld, ref KeptPoint pKept, int pView, Camera pCamera, UiCanvas pCanvas)
+    {
+        if (pKept.layout == this && pKept.view == pView && Same(pKept.world, pWorld)) return pKept.ui;
+        pKept.layout = this;
+        pKept.view = pView;
+        pKept.world = pWorld;
+        return pKept.ui = ToolCollection.WorldToUIPosition(pWorld, pCamera, pCanvas);
+    }
+
+    private static bool Same(Vector3 pA, Vector3 pB)
+        => BitConverter.SingleToInt32Bits(pA.X) == BitConverter.SingleToInt32Bits(pB.X)
+            && BitConverter.SingleToInt32Bits(pA.Y) == BitConverter.SingleToInt32Bits(pB.Y)
+            && BitConverter.SingleToInt32Bits(pA.Z) == BitConverter.SingleToInt32Bits(pB.Z);
 
     private static Vector2 ClockSize(CustomerSpeechBubble pBubble)
     {

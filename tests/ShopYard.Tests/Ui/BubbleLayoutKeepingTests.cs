@@ -28,6 +28,9 @@ public class BubbleLayoutKeepingTests : EngineTest
         ("a HUD panel is hidden", (gui, _) => gui.allGUIElements[1].gameObject.SetActive(false)),
         ("the HUD panel shows again", (gui, _) => gui.allGUIElements[1].gameObject.SetActive(true)),
         ("the window is resized", (gui, _) => gui.canvas.Fit(1000, 700)),
+        ("the camera moves", (_, _) => Nudge(Camera.main.transform, 0.05f)),
+        ("the camera zooms", (_, _) => Camera.main.orthographicSize *= 1.01f),
+        ("the screen changes its size", (_, _) => Application.screenWidth += 8),
     };
 
     private static void Nudge(Transform pTransform, float pBy)
@@ -66,6 +69,7 @@ public class BubbleLayoutKeepingTests : EngineTest
                 change(gui, badges);
                 layout.Arrange();
                 var kept = Snapshot(layout);
+                var keptPlaces = kept.bubbles.Select(b => (b.side, b.anchor.offset)).ToArray();
 
                 // A layout that has never looked, with nothing kept on the bubbles either.
                 foreach (var b in layout.arrangedBubbles)
@@ -79,6 +83,8 @@ public class BubbleLayoutKeepingTests : EngineTest
 
                 Assert.True(kept.bubbles.SequenceEqual(found.bubbles), "frame " + frame + ", " + name + ": other bubbles");
                 Assert.True(kept.heads.SequenceEqual(found.heads), "frame " + frame + ", " + name + ": other heads");
+                // Where each bubble stands follows from everything weighed, its figure's feet included.
+                Assert.True(keptPlaces.SequenceEqual(found.bubbles.Select(b => (b.side, b.anchor.offset))), "frame " + frame + ", " + name + ": other places");
                 // What bubbles keep clear of is gathered only when one of them shows.
                 if (kept.bubbles.Any(b => b.IsContainerVisible || (b.miniClock != null && b.miniClock.gameObject.activeSelf)))
                 {

@@ -236,6 +236,10 @@ public sealed class Transform
         return new Vector3(Div(p.X, _localScale.X), Div(p.Y, _localScale.Y), Div(p.Z, _localScale.Z));
     }
 
+    /// <summary>Bumped whenever the list of children changes (one joins, leaves or moves among them), so that a copy
+    /// of the tree can tell an unchanged list without walking it.</summary>
+    internal int childrenVersion;
+
     public void SetParent(Transform pParent, bool pWorldPositionStays = true)
     {
         if (pParent == parent) return;
@@ -246,12 +250,13 @@ public sealed class Transform
         Vector3 worldPos = position;
         Quaternion worldRot = rotation;
         Vector3 worldScale = lossyScale;
-        if (parent != null) parent._children.Remove(this);
+        if (parent != null) { parent._children.Remove(this); parent.childrenVersion++; }
         else gameObject.scene?.RemoveRoot(gameObject);
         parent = pParent;
         if (parent != null)
         {
             parent._children.Add(this);
+            parent.childrenVersion++;
             if (gameObject.scene != parent.gameObject.scene) SceneManager.MoveToScene(gameObject, parent.gameObject.scene);
         }
         else gameObject.scene?.AddRoot(gameObject);
@@ -277,6 +282,7 @@ public sealed class Transform
         GameObject.orderVersion++;
         parent = pParent;
         parent._children.Add(this);
+        parent.childrenVersion++;
         if (gameObject.scene != parent.gameObject.scene) SceneManager.MoveToScene(gameObject, parent.gameObject.scene);
         Touch();
         gameObject.RefreshHierarchyActive();
@@ -294,6 +300,7 @@ public sealed class Transform
         if (parent == null) { gameObject.scene?.SetRootIndex(gameObject, pIndex); return; }
         GameObject.hierarchyVersion++;
         var list = parent._children;
+        parent.childrenVersion++;
         list.Remove(this);
         list.Insert(Math.Clamp(pIndex, 0, list.Count), this);
         Touch();
@@ -320,7 +327,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (parent != null) { parent._children.Remove(this); parent = null; }
+        if (parent != null) { parent._children.Remove(this); parent.childrenVersion++; parent = null; }
     }
 
     private void Touch()

@@ -82,8 +82,8 @@ internal static class UiRaycast
             public bool reach;
             /// <summary>Inactive when the copy was made: its subtree is not in it.</summary>
             public bool hidden;
-            /// <summary>How many components and children it had then.</summary>
-            public int components, children;
+            /// <summary>How many components and children it had then, and its transform's children version.</summary>
+            public int components, children, childrenVersion;
         }
 
         /// <summary>The pointer line in an element's space, its size and opacity, worked out parents first.</summary>
@@ -189,6 +189,7 @@ internal static class UiRaycast
                 reach = reach,
                 components = components.Count,
                 children = children.Count,
+                childrenVersion = t.childrenVersion,
             };
         }
 
@@ -221,8 +222,15 @@ internal static class UiRaycast
                     }
                     continue;
                 }
-                if (go.componentList.Count != e.components || !SameChildren(i)) i = Remake(i);
-                else i++;
+                if (go.componentList.Count != e.components) i = Remake(i);
+                // Children whose list was not touched since are the same children: only a touched list is walked.
+                else if (e.transform.childrenVersion == e.childrenVersion) i++;
+                else if (SameChildren(i))
+                {
+                    e.childrenVersion = e.transform.childrenVersion;
+                    i++;
+                }
+                else i = Remake(i);
             }
             Settle();
         }

@@ -36,6 +36,18 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The main camera as kept from the last search while it is still on, else null (where <see cref="main"/>
+    /// would search again): a check without a call for those who look the camera up every frame.</summary>
+    public static Camera keptMain
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var kept = _main;
+            return kept != null && kept.isActiveAndEnabled ? kept : null;
+        }
+    }
+
     private static Camera FindMain()
     {
         _main = null;

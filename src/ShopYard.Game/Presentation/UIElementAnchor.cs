@@ -153,6 +153,9 @@ public class UIElementAnchor : Component
     private static Camera MainCamera()
     {
         var last = _lastCamera;
+        // The camera found last, still the engine's main one and on: what the way below returns, checked once.
+        var kept = Camera.keptMain;
+        if (kept != null && ReferenceEquals(kept, last)) return kept;
         return last != null && last.isActiveAndEnabled ? Camera.main : FindCamera();
     }
 

@@ -312,4 +312,29 @@ public class UIElementAnchorTests : EngineTest
 
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>The camera an element places by is kept between frames; switching it off hands over to another camera
+    /// at once, and switching it back on hands back.</summary>
+    [Fact]
+    public void The_element_follows_whichever_camera_is_the_main_one()
+    {
+        BuildScene();
+        var first = Camera.main;
+        _figure.transform.position = new Vector3(2, 1, 0);
+        var second = new GameObject("Second Camera").AddComponent<Camera>();
+        second.orthographicSize = HalfHeight;
+        second.depth = 1;
+        second.transform.position = new Vector3(2, 0, -10);
+        host.Frames(2);
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+
+        first.gameObject.SetActive(false);
+        host.Frame();
+        AssertAt(Expected(new Vector3(0, 1, 0)), _anchor.transform);
+
+        first.gameObject.SetActive(true);
+        second.enabled = false;
+        host.Frame();
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+    }
 }

@@ -82,6 +82,7 @@ public static class BubblePlacement
     }
 
     /// <summary>The card's centre for a side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector2 CardCentre(in Request pRequest, BUBBLESIDE pSide)
     {
         var half = pRequest.card / 2f;

@@ -59,8 +59,12 @@ public sealed class UiCanvas : Component
     {
         if (pScreenWidth <= 0 || pScreenHeight <= 0) return;
         // Every canvas fits itself every frame; the same screen, reference and size give the same scale and no change.
+        // The vectors are compared by their bits, a word each: values equal but not bit-identical are merely fitted again.
         var own = rect;
-        if (pScreenWidth == _fitWidth && pScreenHeight == _fitHeight && referenceResolution.Equals(_fitReference) && own.sizeDelta.Equals(_fitSize)) return;
+        var ownSize = own.sizeDelta;
+        if (pScreenWidth == _fitWidth && pScreenHeight == _fitHeight
+            && Unsafe.As<Vector2, ulong>(ref referenceResolution) == Unsafe.As<Vector2, ulong>(ref _fitReference)
+            && Unsafe.As<Vector2, ulong>(ref ownSize) == Unsafe.As<Vector2, ulong>(ref _fitSize)) return;
         float s = ScaleFor(pScreenWidth, pScreenHeight, referenceResolution);
         var newSize = new Vector2(pScreenWidth / s, pScreenHeight / s);
         scale = s;

@@ -89,14 +89,15 @@ public class UIElementAnchor : Component
         var current = transform.localPosition;
         var placed = new Vector3(p.X, p.Y, current.Z);
         if (placed != current) transform.localPosition = placed;
-        _placed.target = targetTransform;
+        // References are written only when they change: each write of one goes through the collector's barrier.
+        if (!ReferenceEquals(_placed.target, targetTransform)) _placed.target = targetTransform;
         _placed.targetVersion = targetVersion;
         _placed.offset = offset;
         _placed.clamp = screenClamp;
         _placed.margin = screenMargin;
         _placed.layer = c;
         _placed.element = e;
-        _placed.camera = camera;
+        if (!ReferenceEquals(_placed.camera, camera)) _placed.camera = camera;
         _placed.cameraVersion = cameraVersion;
         _placed.orthographic = camera.orthographic;
         _placed.orthographicSize = camera.orthographicSize;

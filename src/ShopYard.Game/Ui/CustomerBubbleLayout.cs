@@ -294,21 +294,10 @@ public class CustomerBubbleLayout : Component
         else if (_hudListed)
         {
             // The list as made last time holds while every panel's box is the one kept for it.
-            bool same = true;
-            for (int k = 0; k < _shownPanels.Count && same; k++)
-            {
-                int p = _shownPanels[k];
-                ref var kept = ref _hudBoxes[p];
-                same = kept.rect == pPanels[p] && kept.epoch == epoch && kept.transform.version == kept.version;
-            }
-            if (same) return;
+            if (ShownBoxesHold(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch)) return;
         }
         _hud.Clear();
-        for (int k = 0; k < _shownPanels.Count; k++)
-        {
-            int p = _shownPanels[k];
-            _hud.Add(KeptBoxOf(pPanels[p], ref _hudBoxes[p], epoch));
-        }
+        AddShownBoxes(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch, _hud);
         _hudListed = true;
     }
 
@@ -334,24 +323,31 @@ public class CustomerBubbleLayout : Component
                 if (RectOf(s.imageRoot, ref _spriteRects[i]) != null) _shownIcons.Add(i);
             }
         }
-        else if (_iconsListed)
-        {
-            bool same = true;
-            for (int k = 0; k < _shownIcons.Count && same; k++)
-            {
-                int i = _shownIcons[k];
-                ref var kept = ref _iconBoxes[i];
-                same = kept.rect == _spriteRects[i] && kept.epoch == epoch && kept.transform.version == kept.version;
-            }
-            if (same) return;
-        }
+        else if (_iconsListed && ShownBoxesHold(_spriteRects, _shownIcons, _iconBoxes, epoch)) return;
         _icons.Clear();
-        for (int k = 0; k < _shownIcons.Count; k++)
-        {
-            int i = _shownIcons[k];
-            _icons.Add(KeptBoxOf(_spriteRects[i], ref _iconBoxes[i], epoch));
-        }
+        AddShownBoxes(_spriteRects, _shownIcons, _iconBoxes, epoch, _icons);
         _iconsListed = true;
+    }
+
+    /// <summary>Whether every shown element's box is still the one kept for its rectangle at the epoch.</summary>
+    private static bool ShownBoxesHold(ReadOnlySpan<UiRect> pRects, List<int> pShown, KeptBox[] pBoxes, int pEpoch)
+    {
+        for (int k = 0; k < pShown.Count; k++)
+        {
+            int i = pShown[k];
+            ref var kept = ref pBoxes[i];
+            if (!(kept.rect == pRects[i] && kept.epoch == pEpoch && kept.transform.version == kept.version)) return false;
+        }
+        return true;
+    }
+
+    private static void AddShownBoxes(ReadOnlySpan<UiRect> pRects, List<int> pShown, KeptBox[] pBoxes, int pEpoch, List<UiBox> pInto)
+    {
+        for (int k = 0; k < pShown.Count; k++)
+        {
+            int i = pShown[k];
+            pInto.Add(KeptBoxOf(pRects[i], ref pBoxes[i], pEpoch));
+        }
     }
 
     /// <summary>A station's badges, their rectangles and boxes, and which of them were shown at the epoch.</summary>
@@ -403,11 +399,7 @@ public class CustomerBubbleLayout : Component
                 if (RectOf(s.imageRoot, ref found.rects[i]) != null) found.shown.Add(i);
             }
         }
-        for (int k = 0; k < found.shown.Count; k++)
-        {
-            int i = found.shown[k];
-            _station.Add(KeptBoxOf(found.rects[i], ref found.boxes[i], epoch));
-        }
+        AddShownBoxes(found.rects, found.shown, found.boxes, epoch, _station);
     }
 
     /// <summary>An element's rectangle in canvas units.</summary>

@@ -75,14 +75,19 @@ public sealed class Animator : Component
 
     public void SetBool(string pName, bool pValue)
     {
-        int i = Slot(_boolNames, pName);
-        if (i >= 0) _boolValues[i] = pValue;
+        Put(_boolNames, _boolValues, pName, pValue);
+        version++;
+    }
+
+    private static void Put<T>(List<string> pNames, List<T> pValues, string pName, T pValue)
+    {
+        int i = Slot(pNames, pName);
+        if (i >= 0) pValues[i] = pValue;
         else
         {
-            _boolNames.Add(pName);
-            _boolValues.Add(pValue);
+            pNames.Add(pName);
+            pValues.Add(pValue);
         }
-        version++;
     }
 
     public bool GetBool(string pName)
@@ -93,13 +98,7 @@ public sealed class Animator : Component
 
     public void SetFloat(string pName, float pValue)
     {
-        int i = Slot(_floatNames, pName);
-        if (i >= 0) _floatValues[i] = pValue;
-        else
-        {
-            _floatNames.Add(pName);
-            _floatValues.Add(pValue);
-        }
+        Put(_floatNames, _floatValues, pName, pValue);
         version++;
     }
 

@@ -104,18 +104,19 @@ public static class BubblePlacement
     /// <summary>Picks the side and card box for one bubble, given the screen, the HUD's panels and the bubbles
     /// already placed this frame; adds the chosen box to <paramref name="pPlaced"/>. A card may slide along its side
     /// (its tail then stays pointed at the figure) and is kept on screen as the anchor's clamp would keep it.</summary>
+    // The cards' and the near boxes' rooms are written in full before any of them is read.
+    [SkipLocalsInit]
     public static (BUBBLESIDE side, UiBox card) Place(in Request pRequest, UiBox pScreen, IReadOnlyList<UiBox> pHud, List<UiBox> pPlaced)
     {
         var inner = pScreen.Grow(-Margin);
         // The first place tried is weighed against the lists as they are; only when it is taken are the boxes near
         // any place copied out.
-        scoped var w = new Weighed
-        {
-            hud = View(pHud),
-            own = View(pRequest.ownStation),
-            placed = pPlaced != null ? CollectionsMarshal.AsSpan(pPlaced) : default,
-            icons = View(pRequest.otherIcons),
-        };
+        // Filled field by field: built whole and then copied, it would be moved with the collector's barriers.
+        scoped Weighed w = default;
+        w.hud = View(pHud);
+        w.own = View(pRequest.ownStation);
+        w.placed = pPlaced != null ? CollectionsMarshal.AsSpan(pPlaced) : default;
+        w.icons = View(pRequest.otherIcons);
         if (pRequest.heads != null)
         {
             var heads = CollectionsMarshal.AsSpan(pRequest.heads);
@@ -141,7 +142,13 @@ public static class BubblePlacement
                 if (pRequest.previous == null) continue;
                 side = pRequest.previous.Value;
             }
-            else side = Order[k];
+            else
+            {
+                side = Order[k];
+                // The previous side was weighed first against a bound no lower than now, with the very same cards:
+                // none of its places can come out cheaper than the best a second time.
+                if (pRequest.previous == side) continue;
+            }
             for (int j = 0; j < Slides.Length; j++)
             {
                 // Cost of sliding: a card close to its figure reads as its figure's. Nothing a card covers costs less
@@ -272,6 +279,7 @@ public static class BubblePlacement
     }
 
     /// <summary>The boxes as one block: the layout hands lists and arrays, read where they lie.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ReadOnlySpan<UiBox> View(IReadOnlyList<UiBox> pBoxes)
     {
         if (pBoxes == null) return default;

@@ -59,13 +59,14 @@ public class BouncePhysics : Component
     public void Step()
     {
         if (!isActive || referencePoint == null) return;
-        var now = referencePoint.position;
+        ref readonly var reference = ref KeptReference(referencePoint);
+        var now = reference.position;
         var m = now - lastPosition;
         lastPosition = now;
         if (invert) m = -m;
         m = ClampLength(m, clampValue);
         velocity = m;
-        var i = Vector3.TransformNormal(m * velocityMultiplier, WorldToLocalDirectionOf(referencePoint));
+        var i = Vector3.TransformNormal(m * velocityMultiplier, reference.direction);
         var x = rotationBounceAdd + ClampLength(i, clampValue);
         var a = -(springConstant * x + damping * rotationBounceVelocity);
         x += rotationBounceVelocity;
@@ -73,6 +74,34 @@ public class BouncePhysics : Component
         rotationBounceAcceleration = a;
         rotationBounceAdd = x;
         transform.localPosition = startPosition - x * movePointMultiplier;
+    }
+
+    // Where the reference point stood and how it was turned at its version: a figure standing still steps its spring
+    // fifty times a second from the same place. Its version moves with every write to it or above it; a destroyed
+    // object's transform is let go of its parent without one, so the parent is compared too.
+    private struct Reference
+    {
+        public Transform from, parent;
+        public int version;
+        public Vector3 position;
+        public Matrix4x4 direction;
+    }
+
+    private Reference _reference;
+
+    private ref Reference KeptReference(Transform pReference)
+    {
+        ref var kept = ref _reference;
+        int version = pReference.version;
+        if (!ReferenceEquals(kept.from, pReference) || kept.version != version || !ReferenceEquals(kept.parent, pReference.parent))
+        {
+            kept.position = pReference.position;
+            kept.direction = WorldToLocalDirectionOf(pReference);
+            kept.from = pReference;
+            kept.parent = pReference.parent;
+            kept.version = version;
+        }
+        return ref kept;
     }
 
     // The reference point mostly moves without turning: its last turn's matrix is kept, by the rotation's bits.

@@ -67,6 +67,53 @@ public class FeedbackEffectsTests : EngineTest
     }
 
     [Fact]
+    public void ASpringSeesItsReferenceMovedFromAboveAndAReferenceSwappedForAnother()
+    {
+        var (parent, spring) = Spring();
+        var yard = new GameObject("Yard");
+        parent.transform.SetParent(yard.transform);
+        spring.Activate();
+        spring.Step();
+        Assert.Equal(Vector3.Zero, spring.rotationBounceAdd);
+
+        // Only the parent's parent moves: the reference's own position is unchanged.
+        yard.transform.position = new Vector3(0.2f, 0, 0);
+        spring.Step();
+        Assert.Equal(0.2f, spring.rotationBounceAdd.X, 5);
+
+        // Another reference, standing elsewhere.
+        var other = new GameObject("Other");
+        other.transform.position = new Vector3(0.2f, 0.3f, 0);
+        spring.referencePoint = other.transform;
+        spring.Activate();
+        other.transform.position = new Vector3(0.2f, 0.4f, 0);
+        spring.Step();
+        Assert.Equal(0.1f, spring.rotationBounceAdd.Y, 5);
+    }
+
+    [Fact]
+    public void ASpringWhoseReferenceIsDestroyedStepsFromWhereTheReferenceIsLeft()
+    {
+        var (parent, spring) = Spring();
+        var hitch = new GameObject("Hitch", parent.transform);
+        hitch.transform.localPosition = new Vector3(0.1f, 0, 0);
+        parent.transform.position = new Vector3(0.3f, 0, 0);
+        spring.referencePoint = hitch.transform;
+        spring.Activate();
+        spring.Step();
+        Assert.Equal(Vector3.Zero, spring.rotationBounceAdd);
+
+        // Let go of its parent, the hitch's own place is its world place: 0.3 nearer the origin.
+        hitch.Destroy();
+        host.Frame();
+        var before = spring.rotationBounceAdd;
+        var expected = hitch.transform.position - spring.lastPosition;
+        spring.Step();
+        Assert.NotEqual(Vector3.Zero, expected);
+        Assert.Equal(before.X + expected.X, spring.rotationBounceAdd.X, 5);
+    }
+
+    [Fact]
     public void TheAlphaPulseRunsFromMaxToMinAndBackOverItsDuration()
     {
         UiImage image = null;

@@ -93,6 +93,7 @@ public class FigurePose : Component
         Vector3 body = Vector3.Zero, head = Vector3.Zero, handL = Vector3.Zero, handR = Vector3.Zero, footL = Vector3.Zero, footR = Vector3.Zero;
         float squash = 0.03f * MathF.Sin(_time * MathF.Tau / 1.7f);
         Quaternion headTurn = Quaternion.Identity;
+        bool headTurned = false;
 
         if (walking)
         {
@@ -123,6 +124,7 @@ public class FigurePose : Component
                 break;
             case Gesture.Nono:
                 headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.45f * arc * MathF.Sin(u * MathF.Tau * 3f));
+                headTurned = true;
                 handL += new Vector3(-0.15f * h * arc, 0.15f * h * arc, 0);
                 handR += new Vector3(0.15f * h * arc, 0.15f * h * arc, 0);
                 break;
@@ -135,10 +137,12 @@ public class FigurePose : Component
                 handR += new Vector3(0.05f * h, (0.25f + 0.12f * beat) * h * arc, 0.15f * h * arc);
                 if (gesture == Gesture.Talk3 || gesture == Gesture.Talk4) handL += new Vector3(-0.05f * h, (0.25f - 0.12f * beat) * h * arc, 0.15f * h * arc);
                 headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.08f * beat * arc);
+                headTurned = true;
                 break;
             }
             case Gesture.Sad:
                 headTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f * arc);
+                headTurned = true;
                 body += new Vector3(0, -0.05f * h * arc, 0);
                 squash -= 0.05f * arc;
                 break;
@@ -170,7 +174,7 @@ public class FigurePose : Component
         if (_head != null)
         {
             _head.transform.SetLocalPositionAndRotation(_head.restPosition + head + body * 0.6f,
-                Quaternion.Concatenate(_head.restRotation, headTurn));
+                headTurned ? Quaternion.Concatenate(_head.restRotation, headTurn) : UnturnedHead());
         }
         // Not walking and no gesture: every limb's offset is zero.
         bool limbsAtRest = !walking && gesture == Gesture.None;
@@ -188,6 +192,23 @@ public class FigurePose : Component
             _limbsAtRest = limbsAtRest;
         }
         PoseFace();
+    }
+
+    // The head's rest turned by no turn at all, as the head is posed most of the time: worked out as ever, once per
+    // rest pose.
+    private Quaternion _unturnedHead;
+    private FigurePart _unturnedHeadOf;
+    private int _unturnedHeadRest;
+
+    private Quaternion UnturnedHead()
+    {
+        if (!ReferenceEquals(_unturnedHeadOf, _head) || _unturnedHeadRest != _head.restVersion)
+        {
+            _unturnedHead = Quaternion.Concatenate(_head.restRotation, Quaternion.Identity);
+            _unturnedHeadOf = _head;
+            _unturnedHeadRest = _head.restVersion;
+        }
+        return _unturnedHead;
     }
 
     private void ReadAnimator()

@@ -222,4 +222,22 @@ public class FigurePoseTests : EngineTest
         host.Frame();
         Assert.Equal(eye.restPosition, eye.transform.localPosition);
     }
+    [Fact]
+    public void An_idle_head_is_posed_from_a_rest_turn_taken_again()
+    {
+        Build();
+        var head = Part(FigureBuilder.Head);
+        Assert.True(Quaternion.Dot(head.restRotation, head.transform.localRotation) > 0.99999f);
+
+        var turned = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f) * head.restRotation);
+        head.transform.localRotation = turned;
+        head.CaptureRest();
+        host.Frame();
+        Assert.True(Quaternion.Dot(turned, head.transform.localRotation) > 0.99999f);
+
+        // Someone else turning the head does not make it the rest: the next frame turns it back.
+        head.transform.localRotation = Quaternion.Identity;
+        host.Frame();
+        Assert.True(Quaternion.Dot(turned, head.transform.localRotation) > 0.99999f);
+    }
 }

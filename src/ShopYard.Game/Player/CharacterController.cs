@@ -166,7 +166,7 @@ public class CharacterController : Component
     protected override void Update()
     {
         if (rotateContainer == null) return;
-        float t = MathUtil.Clamp01(Time.deltaTime * TurnRate);
+        float t = Clamp01(Time.deltaTime * TurnRate);
         var turn = rotateContainer.transform;
         var from = turn.localRotation;
         if (!_turnKnown || !Same(targetRotationY, _turnHeading) || !Same(t, _turnRate) || !Same(from, _turnFrom))
@@ -183,6 +183,10 @@ public class CharacterController : Component
         else if (_turnSettled) return;
         turn.localRotation = _turnTo;
     }
+
+    // As the engine's, spelled out where it is asked every frame for every figure.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Clamp01(float pValue) => pValue < 0 ? 0 : pValue > 1 ? 1 : pValue;
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
@@ -219,7 +223,7 @@ public class CharacterController : Component
         var v = lookAtTarget.transform.position - new Vector3(0f, 0f, 1f) - head.position;
         if (!TryLookRotation(v, Vector3.UnitY, out var look)) return;
         var q = look * _lookOffsetRotation.Of(lookOffset) * _lookCorrectionRotation.Of(lookAxisCorrection);
-        lerpRotation = IsZero(lerpRotation) ? q : Quaternion.Lerp(lerpRotation, q, MathUtil.Clamp01(Time.deltaTime * LookRate));
+        lerpRotation = IsZero(lerpRotation) ? q : Quaternion.Lerp(lerpRotation, q, Clamp01(Time.deltaTime * LookRate));
         var parent = head.parent;
         var animated = parent == null ? initialRotation : parent.rotation * initialRotation;
         head.rotation = Quaternion.Slerp(animated, lerpRotation, blend);

@@ -45,8 +45,11 @@ public class SortingEntity : Component
     {
         var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint : transform;
         if (transform.version != _sortedVersion || source.version != _sortedSourceVersion) return true;
-        if (!GroundTouchArea.HasInstance || GroundTouchArea.instance != _sortedGrid || !SortingContainer.HasInstance) return true;
-        var container = SortingContainer.instance;
+        // Each looked up once: asked for every moving thing every frame.
+        var grid = GroundTouchArea.instanceIfAny;
+        if (grid == null || grid != _sortedGrid) return true;
+        var container = SortingContainer.instanceIfAny;
+        if (container == null) return true;
         return container != _sortedContainer || container.update
             || container.zDistance != _sortedDistance || container.zOffset != _sortedOffset;
     }

@@ -7,9 +7,9 @@ namespace ShopYard.Engine;
 /// <see cref="fieldOfView"/> in degrees). Conversions follow its transform: +z of the camera looks into the scene.</summary>
 public sealed class Camera : Component
 {
-    public bool orthographic = true;
-    public float orthographicSize = 6.1875f;
-    public float fieldOfView = 30f;
+    public bool orthographic { get => _orthographic; set { if (_orthographic != value) { _orthographic = value; projectionVersion++; } } }
+    public float orthographicSize { get => _orthographicSize; set { if (!SameBits(_orthographicSize, value)) { _orthographicSize = value; projectionVersion++; } } }
+    public float fieldOfView { get => _fieldOfView; set { if (!SameBits(_fieldOfView, value)) { _fieldOfView = value; projectionVersion++; } } }
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 200f;
     public Color backgroundColor = new(0.55f, 0.78f, 0.45f);
@@ -17,12 +17,26 @@ public sealed class Camera : Component
 
     private static Camera _main;
 
+    private bool _orthographic = true;
+    private float _orthographicSize = 6.1875f;
+    private float _fieldOfView = 30f;
+
+    /// <summary>Counts every change of any camera's projection (orthographic or not, size, field of view), so that
+    /// what is worked out from how a camera sees can tell that it still sees so without reading every setting.</summary>
+    public static int projectionVersion { get; private set; }
+
+    private static bool SameBits(float pA, float pB) => BitConverter.SingleToInt32Bits(pA) == BitConverter.SingleToInt32Bits(pB);
+
     // The inverse of the camera's rotation and its position, as of the transform version they were read at.
     private Quaternion _viewInverse;
     private Vector3 _viewPosition;
     private int _viewVersion = -1;
 
-    internal static void ResetStatics() => _main = null;
+    internal static void ResetStatics()
+    {
+        _main = null;
+        projectionVersion = 0;
+    }
 
     /// <summary>The enabled camera of the lowest depth (the one drawn first, and used for conversions).</summary>
     public static Camera main

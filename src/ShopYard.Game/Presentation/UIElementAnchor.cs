@@ -9,18 +9,27 @@ namespace ShopYard.Game.Presentation;
 /// a station) while the camera and the figures move.</summary>
 public class UIElementAnchor : Component
 {
-    /// <summary>The scene object to follow; set and cleared by the element's owner.</summary>
+    // Every one of these is read by the place; a write wakes a resting element (see Resting).
 #pragma warning disable IDE1006 // the game's own names
-    public GameObject GameAnchorObject;
+    /// <summary>The scene object to follow; set and cleared by the element's owner.</summary>
+    public GameObject GameAnchorObject { get => _target; set { _target = value; _resting = false; } }
 #pragma warning restore IDE1006
-    public Vector3 offset;
+    public Vector3 offset { get => _offset; set { _offset = value; _resting = false; } }
     /// <summary>Keep the whole element on the interface, however far off screen the object goes.</summary>
-    public bool screenClamp;
+    public bool screenClamp { get => _clamp; set { _clamp = value; _resting = false; } }
     /// <summary>With the clamp, how far in from the screen's edges the element keeps, in interface units.</summary>
-    public float screenMargin;
+    public float screenMargin { get => _margin; set { _margin = value; _resting = false; } }
     /// <summary>The interface layer to place on; none means the in-game interface.</summary>
-    public UiCanvas canvas;
+    public UiCanvas canvas { get => _canvas; set { _canvas = value; _resting = false; } }
+    // Needs no waking: an element rests only after a look that placed it, and outside play a look either does nothing
+    // or finds the same place.
     public bool anchorInEditMode;
+
+    private GameObject _target;
+    private Vector3 _offset;
+    private bool _clamp;
+    private float _margin;
+    private UiCanvas _canvas;
 
     private UiRect _rect;
     private static Camera _lastCamera;
@@ -34,6 +43,28 @@ public class UIElementAnchor : Component
 
     public void AdjustToAnchor()
     {
+        // Most anchored elements follow something that stands still under a still camera, frame after frame.
+        if (_resting && Resting()) return;
+        Check();
+    }
+
+    // Resting: the last check found (or made) the element's place right for everything it follows from, and since then
+    // none of it can have changed. Writes to the element's own settings end the rest directly; the rest is what a
+    // few counters tell: the three transforms' versions, anything appearing, going or switching on or off (which
+    // camera is the main one, whether the layer still lives), how any camera sees, the screen, and the sizes of the
+    // element and its layer. The versions change most, so they are compared first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Resting()
+        => _placed.target.version == _placed.targetVersion && _placed.cameraTransform.version == _placed.cameraVersion
+        && _own.version == _placedVersion
+        && GameObject.hierarchyVersion == _restHierarchy && Camera.projectionVersion == _restProjection
+        && Application.screenWidth == _placed.screenWidth && Application.screenHeight == _placed.screenHeight
+        && _rect.localGeometryVersion == _restOwnGeometry && _restLayerRect.localGeometryVersion == _restLayerGeometry
+        && (_restGui == null || ReferenceEquals(_restGui.canvas, _restLayer));
+
+    private void Check()
+    {
+        _resting = false;
         if (!Application.isPlaying && !anchorInEditMode) return;
         var target = GameAnchorObject;
         // A pooled element may briefly outlive what it followed; it then stays where it was.
@@ -49,18 +80,48 @@ public class UIElementAnchor : Component
         var cameraTransform = camera.transform;
         int targetVersion = targetTransform.version, cameraVersion = cameraTransform.version;
         int screenWidth = Application.screenWidth, screenHeight = Application.screenHeight;
-        // Most anchored elements follow something that stands still under a still camera: nothing to work out again.
-        // The versions change most, so they are compared first; the objects are compared as references, the numbers
-        // by their bits: a number that differs only in its bits (a zero's sign) is merely worked out again.
-        if (transform.version == _placedVersion && targetVersion == _placed.targetVersion && cameraVersion == _placed.cameraVersion
+        // The objects are compared as references, the numbers by their bits: a number that differs only in its bits
+        // (a zero's sign) is merely worked out again.
+        if (!(transform.version == _placedVersion && targetVersion == _placed.targetVersion && cameraVersion == _placed.cameraVersion
             && ReferenceEquals(targetTransform, _placed.target) && ReferenceEquals(camera, _placed.camera)
-            && Same(ref offset, ref _placed.offset) && Same(ref c, ref _placed.layer) && Same(ref e, ref _placed.element)
+            && Same(ref _offset, ref _placed.offset) && Same(ref c, ref _placed.layer) && Same(ref e, ref _placed.element)
             && screenClamp == _placed.clamp && Same(screenMargin, _placed.margin) && camera.orthographic == _placed.orthographic
             && Same(camera.orthographicSize, _placed.orthographicSize) && Same(camera.fieldOfView, _placed.fieldOfView)
-            && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight)
-            return;
-        Place(camera, targetTransform, c, e, targetVersion, cameraVersion, screenWidth, screenHeight);
+            && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight))
+            Place(camera, targetTransform, c, e, targetVersion, cameraVersion, screenWidth, screenHeight);
+        Rest(layer, camera);
     }
+
+    /// <summary>Lets the element rest on what its place was just checked against, until one of the counters in
+    /// <see cref="Resting"/> moves. Which camera is the main one changes only when a camera comes, goes or is switched
+    /// on or off, as does whether a layer still lives. An element whose size follows its parents' (or that has no
+    /// rectangle) is checked every time instead.</summary>
+    private void Rest(UiCanvas pLayer, Camera pCamera)
+    {
+        var own = _rect;
+        if (own == null || !own.pointAnchored) return;
+        if (!ReferenceEquals(_own, transform)) _own = transform;
+        var cameraTransform = pCamera.transform;
+        if (!ReferenceEquals(_placed.cameraTransform, cameraTransform)) _placed.cameraTransform = cameraTransform;
+        _restHierarchy = GameObject.hierarchyVersion;
+        _restProjection = Camera.projectionVersion;
+        _restOwnGeometry = own.localGeometryVersion;
+        var layerRect = pLayer.rect;
+        if (!ReferenceEquals(_restLayerRect, layerRect)) _restLayerRect = layerRect;
+        _restLayerGeometry = layerRect.localGeometryVersion;
+        // The in-game interface can be handed another layer without anything else changing.
+        var gui = ReferenceEquals(pLayer, canvas) ? null : GuiManager.instanceIfAny;
+        if (!ReferenceEquals(_restGui, gui)) _restGui = gui;
+        if (!ReferenceEquals(_restLayer, pLayer)) _restLayer = pLayer;
+        _resting = true;
+    }
+
+    private bool _resting;
+    private Transform _own;
+    private int _restHierarchy, _restProjection, _restOwnGeometry, _restLayerGeometry;
+    private UiRect _restLayerRect;
+    private GuiManager _restGui;
+    private UiCanvas _restLayer;
 
     // Comparing bits takes a load and a compare, where the equality of vectors deals with not-a-number lane by lane;
     // two floats side by side are compared as one 64-bit word.
@@ -78,7 +139,7 @@ public class UIElementAnchor : Component
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Place(Camera camera, Transform targetTransform, Vector2 c, Vector2 e, int targetVersion, int cameraVersion, int screenWidth, int screenHeight)
     {
-        var v = camera.WorldToViewportPoint(targetTransform.position + offset);
+        var v = camera.WorldToViewportPoint(targetTransform.position + _offset);
         if (v.Z < 0) v = -v;
         var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
         if (screenClamp)
@@ -117,6 +178,7 @@ public class UIElementAnchor : Component
         public float margin;
         public Vector2 layer, element;
         public Camera camera;
+        public Transform cameraTransform;
         public int cameraVersion;
         public bool orthographic;
         public float orthographicSize, fieldOfView;

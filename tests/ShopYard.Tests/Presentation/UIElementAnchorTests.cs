@@ -122,53 +122,96 @@ public class UIElementAnchorTests : EngineTest
         Assert.NotEqual(Expected(new Vector3(1, 1, 0)), new Vector2(_anchor.transform.localPosition.X, _anchor.transform.localPosition.Y));
     }
 
-    public enum Change { OFFSET, CLAMP, MARGIN, ELEMENTSIZE, OTHERTARGET, PERSPECTIVE, FIELDOFVIEW, SCREENHEIGHT, LAYERSIZE }
+    public enum Change
+    {
+        OFFSET, CLAMP, MARGIN, ELEMENTSIZE, PARENTSIZE, OTHERTARGET, TARGETPARENT, CAMERARIG, MAINCAMERA, PERSPECTIVE, FIELDOFVIEW,
+        SCREENWIDTH, SCREENHEIGHT, LAYERSIZE, OWNLAYER, LAYERGONE, HUDLAYER,
+    }
 
-    /// <summary>Each thing the place follows from, changed alone while figure and camera rest, moves the element to
-    /// where working it out afresh puts it.</summary>
+    /// <summary>Each thing the place follows from, changed alone while figure and camera rest, moves the element at the
+    /// next look to where working it out afresh puts it. The look comes straight after the change, before any frame
+    /// could refit a layer or move anything else: an element resting on what it last saw must notice each change by
+    /// itself.</summary>
     [Theory]
     [InlineData(Change.OFFSET)]
     [InlineData(Change.CLAMP)]
     [InlineData(Change.MARGIN)]
     [InlineData(Change.ELEMENTSIZE)]
+    [InlineData(Change.PARENTSIZE)]
     [InlineData(Change.OTHERTARGET)]
+    [InlineData(Change.TARGETPARENT)]
+    [InlineData(Change.CAMERARIG)]
+    [InlineData(Change.MAINCAMERA)]
     [InlineData(Change.PERSPECTIVE)]
     [InlineData(Change.FIELDOFVIEW)]
+    [InlineData(Change.SCREENWIDTH)]
     [InlineData(Change.SCREENHEIGHT)]
     [InlineData(Change.LAYERSIZE)]
+    [InlineData(Change.OWNLAYER)]
+    [InlineData(Change.LAYERGONE)]
+    [InlineData(Change.HUDLAYER)]
     public void A_resting_element_moves_again_for_each_thing_its_place_follows_from(Change pChange)
     {
-        BuildScene();
+        BuildScene(pUseHud: pChange == Change.HUDLAYER);
         var camera = Camera.main;
+        // Everything a change needs is there from the start, so that making it is no change of its own.
+        var holder = new GameObject("Holder");
+        _figure.transform.SetParent(holder.transform);
+        var rig = new GameObject("Rig");
+        camera.transform.SetParent(rig.transform);
+        var other = new GameObject("Other");
+        other.transform.position = new Vector3(-2, -1, 0);
+        var second = new GameObject("Second Camera").AddComponent<Camera>();
+        second.orthographicSize = HalfHeight;
+        second.depth = 1;
+        second.transform.position = new Vector3(1, 0, -10);
+        // A layer of another shape on the same screen.
+        var tall = new GameObject("Tall").AddComponent<UiCanvas>();
+        tall.referenceResolution = new Vector2(1920, 1440);
+        if (pChange == Change.LAYERGONE) _anchor.canvas = tall;
+        // An element filling a panel of the layer takes the panel's size.
+        var panel = new GameObject("Panel", _canvas.transform).AddComponent<UiRect>();
+        panel.sizeDelta = new Vector2(200, 100);
+        if (pChange == Change.PARENTSIZE)
+        {
+            _anchor.transform.SetParent(panel.transform, false);
+            _anchor.GetComponent<UiRect>().Stretch();
+        }
         // Near the right edge, so that the clamp, its margin and the element's size all matter.
         _figure.transform.position = new Vector3(HalfWidth - 0.3f, 1, 0);
         _anchor.screenClamp = true;
         if (pChange == Change.FIELDOFVIEW) camera.orthographic = false;
-        host.Frames(2);
+        host.Frames(3);
+        Assert.Equal(pChange == Change.LAYERGONE ? new Vector2(2560, 1440) : new Vector2(1920, 1080), (pChange == Change.LAYERGONE ? tall : _canvas).size);
         var before = _anchor.transform.localPosition;
+
         switch (pChange)
         {
             case Change.OFFSET: _anchor.offset = new Vector3(-1, 0.5f, 0); break;
             case Change.CLAMP: _anchor.screenClamp = false; break;
             case Change.MARGIN: _anchor.screenMargin = 40f; break;
             case Change.ELEMENTSIZE: _anchor.GetComponent<UiRect>().sizeDelta = new Vector2(400, 100); break;
-            case Change.OTHERTARGET:
-                var other = new GameObject("Other");
-                other.transform.position = new Vector3(-2, -1, 0);
-                _anchor.GameAnchorObject = other;
-                break;
+            case Change.PARENTSIZE: panel.sizeDelta = new Vector2(400, 100); break;
+            case Change.OTHERTARGET: _anchor.GameAnchorObject = other; break;
+            case Change.TARGETPARENT: holder.transform.position = new Vector3(-1, 0.5f, 0); break;
+            case Change.CAMERARIG: rig.transform.position = new Vector3(0.5f, 1, 0); break;
+            case Change.MAINCAMERA: camera.enabled = false; break;
             case Change.PERSPECTIVE: camera.orthographic = false; break;
             case Change.FIELDOFVIEW: camera.fieldOfView *= 0.5f; break;
-            case Change.SCREENHEIGHT: Application.screenHeight = 1440; break;
-            // The layer takes another shape on the same screen.
-            case Change.LAYERSIZE: _canvas.referenceResolution = new Vector2(1920, 1440); break;
+            // Wider or lower: the camera sees more on either side, and the figure comes in from the clamped edge.
+            case Change.SCREENWIDTH: Application.screenWidth = 2560; break;
+            case Change.SCREENHEIGHT: Application.screenHeight = 720; break;
+            case Change.LAYERSIZE: _canvas.rect.sizeDelta = new Vector2(1920, 1440); break;
+            case Change.OWNLAYER: _anchor.canvas = tall; break;
+            case Change.LAYERGONE: SceneManager.DestroyImmediate(tall.gameObject); break;
+            case Change.HUDLAYER: GuiManager.instanceIfAny.canvas = tall; break;
         }
-        host.Frame();
+        _anchor.AdjustToAnchor();
         var after = _anchor.transform.localPosition;
         Assert.NotEqual(before, after);
         // Moving the element away makes it work its place out again from scratch.
         _anchor.transform.localPosition = new Vector3(500, 500, 0);
-        host.Frame();
+        _anchor.AdjustToAnchor();
         Assert.Equal(after, _anchor.transform.localPosition);
     }
 

@@ -478,6 +478,13 @@ public static class SceneManager
     private static void RunPass(Scene pScene, bool pLate)
     {
         var list = pLate ? pScene.lateUpdaters : pScene.updaters;
+        if (rethrowExceptions)
+        {
+            // Nothing to catch: without a handler to resume from, the walk keeps nothing aside per call.
+            if (pLate) WalkLate(pScene, list);
+            else WalkUpdate(pScene, list);
+            return;
+        }
         // The guard is around the whole walk, not each call: what the handler needs is kept aside as each callback
         // begins, so the walk's own locals stay in registers. A throw resumes the walk after the one that threw.
         int at = 0, atChanges = 0;
@@ -526,6 +533,30 @@ public static class SceneManager
                 DebugLog.LogException(e, atComponent);
                 at = pScene.liveChanges == atChanges ? at + 1 : FirstAfter(list, atComponent.liveSeq);
             }
+        }
+    }
+
+    private static void WalkUpdate(Scene pScene, List<Component> pList)
+    {
+        int i = 0;
+        while (i < pList.Count)
+        {
+            var c = pList[i];
+            int changes = pScene.liveChanges;
+            c.Update();
+            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(pList, c.liveSeq);
+        }
+    }
+
+    private static void WalkLate(Scene pScene, List<Component> pList)
+    {
+        int i = 0;
+        while (i < pList.Count)
+        {
+            var c = pList[i];
+            int changes = pScene.liveChanges;
+            c.LateUpdate();
+            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(pList, c.liveSeq);
         }
     }
 

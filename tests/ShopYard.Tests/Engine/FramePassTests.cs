@@ -400,15 +400,18 @@ public class FramePassTests : EngineTest
         }
     }
 
+    // Guarded, the walk can resume after a throwing component; unguarded (tools, tests) it has no handler: both
+    // walks must run the same.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void Random_changes_made_by_the_components_themselves_never_change_what_runs_or_its_order(int pSeed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    public void Random_changes_made_by_the_components_themselves_never_change_what_runs_or_its_order(int pSeed, bool pGuarded)
     {
+        SceneManager.rethrowExceptions = !pGuarded;
         var fuzz = new FramePassFuzz(pSeed);
         var markerObject = new GameObject("Marker");
         SceneManager.DontDestroyOnLoad(markerObject);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
 
 namespace ShopYard.Engine;
@@ -481,8 +482,8 @@ public static class SceneManager
         if (rethrowExceptions)
         {
             // Nothing to catch: without a handler to resume from, the walk keeps nothing aside per call.
-            if (pLate) WalkLate(pScene, list);
-            else WalkUpdate(pScene, list);
+            if (pLate) WalkLate(pScene);
+            else WalkUpdate(pScene);
             return;
         }
         // The guard is around the whole walk, not each call: what the handler needs is kept aside as each callback
@@ -536,27 +537,64 @@ public static class SceneManager
         }
     }
 
-    private static void WalkUpdate(Scene pScene, List<Component> pList)
+    // Every change to a frame list bumps its scene's count, so the items read at the start stay good until the count
+    // moves. The walk holds a reference to its place and how many are left (never a place past the end), so that all it
+    // carries across a call fits in the registers a call keeps.
+    private static void WalkUpdate(Scene pScene)
     {
-        int i = 0;
-        while (i < pList.Count)
+        var items = CollectionsMarshal.AsSpan(pScene.updaters);
+        int left = items.Length;
+        if (left == 0) return;
+        ref Component at = ref MemoryMarshal.GetReference(items);
+        int changes = pScene.liveChanges;
+        while (true)
         {
-            var c = pList[i];
-            int changes = pScene.liveChanges;
+            var c = at;
             c.Update();
-            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(pList, c.liveSeq);
+            if (pScene.liveChanges == changes)
+            {
+                if (--left == 0) return;
+                at = ref Unsafe.Add(ref at, 1);
+            }
+            else
+            {
+                changes = pScene.liveChanges;
+                var list = pScene.updaters;
+                int next = FirstAfter(list, c.liveSeq);
+                items = CollectionsMarshal.AsSpan(list);
+                left = items.Length - next;
+                if (left <= 0) return;
+                at = ref items[next];
+            }
         }
     }
 
-    private static void WalkLate(Scene pScene, List<Component> pList)
+    private static void WalkLate(Scene pScene)
     {
-        int i = 0;
-        while (i < pList.Count)
+        var items = CollectionsMarshal.AsSpan(pScene.lateUpdaters);
+        int left = items.Length;
+        if (left == 0) return;
+        ref Component at = ref MemoryMarshal.GetReference(items);
+        int changes = pScene.liveChanges;
+        while (true)
         {
-            var c = pList[i];
-            int changes = pScene.liveChanges;
+            var c = at;
             c.LateUpdate();
-            i = pScene.liveChanges == changes ? i + 1 : FirstAfter(pList, c.liveSeq);
+            if (pScene.liveChanges == changes)
+            {
+                if (--left == 0) return;
+                at = ref Unsafe.Add(ref at, 1);
+            }
+            else
+            {
+                changes = pScene.liveChanges;
+                var list = pScene.lateUpdaters;
+                int next = FirstAfter(list, c.liveSeq);
+                items = CollectionsMarshal.AsSpan(list);
+                left = items.Length - next;
+                if (left <= 0) return;
+                at = ref items[next];
+            }
         }
     }
 

@@ -30,7 +30,7 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
     }
 
     // Built with the grid so that a search allocates nothing but the path it returns.
-    private Heap<Node> _openSet = new(0);
+    private Heap<Node, NodeOrder> _openSet = new(0);
     private readonly ColliderSnapshot _colliders = new();
     private readonly List<Node> _rawPath = new();
     private readonly List<Node> _optimizedPath = new();
@@ -50,7 +50,7 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
         if (horizonalCount <= 0 || verticalCount <= 0)
         {
             NodeArray = new Node[0, 0];
-            _openSet = new Heap<Node>(0);
+            _openSet = new Heap<Node, NodeOrder>(0);
             return;
         }
         NodeArray = new Node[horizonalCount, verticalCount];
@@ -63,7 +63,7 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
             }
         foreach (var node in NodeArray) node.neighbours = GetNeighboringNodes(node).ToArray();
         NeighborList.Clear();
-        _openSet = new Heap<Node>(NodeArray.Length);
+        _openSet = new Heap<Node, NodeOrder>(NodeArray.Length);
         _searchNumber = 0;
     }
 

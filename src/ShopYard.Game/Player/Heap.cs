@@ -1,16 +1,49 @@
 namespace ShopYard.Game.Player;
 
-/// <summary>A binary max-heap of fixed capacity: the item that compares highest sits in slot 0, and each item knows
-/// its own slot, which makes <see cref="Contains"/> and <see cref="UpdateItem"/> O(1) and O(log n). Equal items are
-/// not kept in insertion order; the path search relies on the exact sift rules below to settle ties.</summary>
-public class Heap<T> where T : class, IHeapItem<T>
+/// <summary>How a heap weighs its items and keeps each one's slot. <see cref="Compare"/> is positive when the first
+/// should come out before the other, negative when after, zero when either may.</summary>
+public interface IHeapOrder<in T>
 {
-    private readonly T[] items;
+    int Compare(T pItem, T pOther);
+    int SlotOf(T pItem);
+    void SetSlot(T pItem, int pSlot);
+}
+
+/// <summary>The items' own order and slot, <see cref="IComparable{T}.CompareTo"/> and
+/// <see cref="IHeapItem{T}.HeapIndex"/>.</summary>
+public readonly struct ItemOrder<T> : IHeapOrder<T> where T : IHeapItem<T>
+{
+    public int Compare(T pItem, T pOther) => pItem.CompareTo(pOther);
+    public int SlotOf(T pItem) => pItem.HeapIndex;
+    public void SetSlot(T pItem, int pSlot) => pItem.HeapIndex = pSlot;
+}
+
+/// <summary>A binary max-heap of fixed capacity: the item that compares highest sits in slot 0, and each item knows
+/// its own slot, which makes <see cref="Heap{T, TOrder}.Contains"/> and <see cref="Heap{T, TOrder}.UpdateItem"/> O(1)
+/// and O(log n). Equal items are not kept in insertion order; the path search relies on the exact sift rules below to
+/// settle ties.</summary>
+public class Heap<T> : Heap<T, ItemOrder<T>> where T : class, IHeapItem<T>
+{
+    public Heap(int pMaxHeapSize) : base(pMaxHeapSize) { }
+}
+
+/// <summary>The heap with its order given as a type: an order that is a struct is called directly, where the items'
+/// own comparison would be asked through their interface on every step of a sift.</summary>
+public class Heap<T, TOrder> where T : class, IHeapItem<T> where TOrder : struct, IHeapOrder<T>
+{
+    // Each item in a struct of its own: a store into an array of a class type is checked against the array's actual
+    // element type on every write, a store into a struct's field is not.
+    private struct Slot
+    {
+        public T item;
+    }
+
+    private readonly Slot[] items;
     private int currentItemCount;
 
     public Heap(int pMaxHeapSize)
     {
-        items = new T[Math.Max(0, pMaxHeapSize)];
+        items = new Slot[Math.Max(0, pMaxHeapSize)];
     }
 
     public int Count => currentItemCount;
@@ -20,8 +53,8 @@ public class Heap<T> where T : class, IHeapItem<T>
     public void Add(T pItem)
     {
         if (currentItemCount >= items.Length) throw new InvalidOperationException("Heap is full (" + items.Length + " items).");
-        pItem.HeapIndex = currentItemCount;
-        items[currentItemCount] = pItem;
+        default(TOrder).SetSlot(pItem, currentItemCount);
+        items[currentItemCount].item = pItem;
         SortUp(pItem);
         currentItemCount++;
     }
@@ -29,11 +62,11 @@ public class Heap<T> where T : class, IHeapItem<T>
     public T RemoveFirst()
     {
         if (currentItemCount == 0) throw new InvalidOperationException("Heap is empty.");
-        T first = items[0];
+        T first = items[0].item;
         currentItemCount--;
-        items[0] = items[currentItemCount];
-        items[0].HeapIndex = 0;
-        SortDown(items[0]);
+        items[0].item = items[currentItemCount].item;
+        default(TOrder).SetSlot(items[0].item, 0);
+        SortDown(items[0].item);
         return first;
     }
 
@@ -44,8 +77,8 @@ public class Heap<T> where T : class, IHeapItem<T>
     /// still reference an item taken out earlier.</summary>
     public bool Contains(T pItem)
     {
-        int index = pItem.HeapIndex;
-        return index >= 0 && index < currentItemCount && ReferenceEquals(items[index], pItem);
+        int index = default(TOrder).SlotOf(pItem);
+        return index >= 0 && index < currentItemCount && ReferenceEquals(items[index].item, pItem);
     }
 
     /// <summary>Empties the heap for reuse; the slots keep their old references until overwritten.</summary>
@@ -55,41 +88,41 @@ public class Heap<T> where T : class, IHeapItem<T>
     // index write per level.
     private void SortDown(T pItem)
     {
-        int index = pItem.HeapIndex;
+        int index = default(TOrder).SlotOf(pItem);
         while (true)
         {
             int left = index * 2 + 1;
             if (left >= currentItemCount) break;
             int right = left + 1;
             int childIndex = left;
-            T child = items[left];
-            if (right < currentItemCount && child.CompareTo(items[right]) < 0)
+            T child = items[left].item;
+            if (right < currentItemCount && default(TOrder).Compare(child, items[right].item) < 0)
             {
                 childIndex = right;
-                child = items[right];
+                child = items[right].item;
             }
-            if (pItem.CompareTo(child) >= 0) break;
-            items[index] = child;
-            child.HeapIndex = index;
+            if (default(TOrder).Compare(pItem, child) >= 0) break;
+            items[index].item = child;
+            default(TOrder).SetSlot(child, index);
             index = childIndex;
         }
-        items[index] = pItem;
-        pItem.HeapIndex = index;
+        items[index].item = pItem;
+        default(TOrder).SetSlot(pItem, index);
     }
 
     private void SortUp(T pItem)
     {
-        int index = pItem.HeapIndex;
+        int index = default(TOrder).SlotOf(pItem);
         while (index > 0)
         {
             int parentIndex = (index - 1) / 2;
-            T parent = items[parentIndex];
-            if (pItem.CompareTo(parent) <= 0) break;
-            items[index] = parent;
-            parent.HeapIndex = index;
+            T parent = items[parentIndex].item;
+            if (default(TOrder).Compare(pItem, parent) <= 0) break;
+            items[index].item = parent;
+            default(TOrder).SetSlot(parent, index);
             index = parentIndex;
         }
-        items[index] = pItem;
-        pItem.HeapIndex = index;
+        items[index].item = pItem;
+        default(TOrder).SetSlot(pItem, index);
     }
 }

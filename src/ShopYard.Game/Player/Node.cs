@@ -40,6 +40,7 @@ public class Node : IHeapItem<Node>
 
     /// <summary>Positive when this node should be searched before the other: the lower total cost first, then the
     /// lower estimate to the target; zero leaves the tie to the heap.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public int CompareTo(Node pOther)
     {
         int compare = FCost.CompareTo(pOther.FCost);
@@ -48,4 +49,12 @@ public class Node : IHeapItem<Node>
     }
 
     public override string ToString() => $"Node({iGridX}, {iGridY})";
+}
+
+/// <summary>The nodes' own order, called directly by the path search's heap.</summary>
+internal readonly struct NodeOrder : IHeapOrder<Node>
+{
+    public int Compare(Node pItem, Node pOther) => pItem.CompareTo(pOther);
+    public int SlotOf(Node pItem) => pItem.HeapIndex;
+    public void SetSlot(Node pItem, int pSlot) => pItem.HeapIndex = pSlot;
 }

@@ -154,9 +154,9 @@ public class HeapTests
     }
 
     [Fact]
-    public void Heap_of_nodes_orders_by_total_cost_then_estimate()
+    public void The_path_searchs_heap_orders_nodes_by_total_cost_then_estimate_and_ties_by_the_sift()
     {
-        var heap = new Heap<Node>(8);
+        var heap = new Heap<Node, NodeOrder>(8);
         var far = NodeWith(30, 14);
         var nearInRow = NodeWith(14, 10);
         var near = NodeWith(10, 14);
@@ -166,5 +166,10 @@ public class HeapTests
         Assert.Same(near, heap.RemoveFirst());
         Assert.Same(mid, heap.RemoveFirst());
         Assert.Same(far, heap.RemoveFirst());
+
+        // Four equal nodes leave as four equal items do.
+        var equal = new[] { NodeWith(5, 5), NodeWith(5, 5), NodeWith(5, 5), NodeWith(5, 5) };
+        foreach (var n in equal) heap.Add(n);
+        Assert.Equal(new[] { 0, 3, 2, 1 }, Enumerable.Range(0, 4).Select(_ => Array.IndexOf(equal, heap.RemoveFirst())));
     }
 }

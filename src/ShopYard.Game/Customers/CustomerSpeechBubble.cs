@@ -68,6 +68,8 @@ public class CustomerSpeechBubble : Component
     internal object keptBadges;
     // The layout's last conversions of the point over the speaker's head and of its feet.
     internal CustomerBubbleLayout.KeptPoint keptTop, keptFeet;
+    // The HUD panels and badges the layout last found near this bubble's first place.
+    internal BubblePlacement.KeptZone keptZone;
 
     // Owns the wait of a bubble without a clock, which must not count as the bubble's task timer.
     private readonly object _clockStandIn = new();

@@ -79,7 +79,25 @@ public static class BubblePlacement
         /// <summary>Set by a caller that has looked the HUD's list, the other icons and the heads over for
         /// not-a-number itself.</summary>
         internal bool listsAreNumbers;
+        /// <summary>The panels and icons near this bubble's first place as its layout keeps them, with the number
+        /// that layout moves whenever its HUD's or icons' list changes.</summary>
+        internal KeptZone zone;
+        internal int listsVersion;
     }
+
+    /// <summary>The HUD's panels and the other icons that lie near where a bubble's first place was, kept with the
+    /// bubble from frame to frame: while that place's room stays inside the zone and neither list changed, the
+    /// boxes left out cover nothing of it. Bubbles mostly stand where they stood, bobbing with their heads.</summary>
+    internal sealed class KeptZone
+    {
+        internal IReadOnlyList<UiBox> hudList, iconList;
+        internal int version = -1;
+        internal UiBox zone;
+        internal readonly List<UiBox> hud = new(), icons = new();
+    }
+
+    /// <summary>How much room a kept zone leaves around the place it was taken for.</summary>
+    private const float ZoneSlack = 64f;
 
     /// <summary>The card's centre for a side.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -177,7 +195,8 @@ public static class BubblePlacement
                     }
                 }
                 var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
-                float cost = (numbers && !HasNaN(AsVector(card))
+                float cost = (!reached ? FirstCost(pRequest, pHud, card, inner, w, bestCost, slideCost, numbers)
+                    : numbers && !HasNaN(AsVector(card))
                     ? Cost<NativeMinMax>(pRequest, card, inner, w, bestCost, slideCost)
                     : Cost<ExactMinMax>(pRequest, card, inner, w, bestCost, slideCost)) + slideCost;
                 if (cost < bestCost)
@@ -191,6 +210,60 @@ public static class BubblePlacement
         pPlaced?.Add(best.card);
         return best;
     }
+
+    /// <summary>What the first place tried costs: weighed against the panels and icons near it only, as kept with
+    /// the bubble, when the request keeps them.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float FirstCost(in Request pRequest, IReadOnlyList<UiBox> pHudList, UiBox pCard, UiBox pInner, scoped in Weighed pBoxes,
+        float pBound, float pSlideCost, bool pNumbers)
+    {
+        bool native = pNumbers && !HasNaN(AsVector(pCard));
+        var zone = pRequest.zone != null ? Zone(pRequest, pHudList, pBoxes.hud, pBoxes.icons, pCard) : null;
+        if (zone == null)
+        {
+            return native ? Cost<NativeMinMax>(pRequest, pCard, pInner, pBoxes, pBound, pSlideCost)
+                : Cost<ExactMinMax>(pRequest, pCard, pInner, pBoxes, pBound, pSlideCost);
+        }
+        scoped Weighed near = default;
+        near.hud = CollectionsMarshal.AsSpan(zone.hud);
+        near.own = pBoxes.own;
+        near.placed = pBoxes.placed;
+        near.icons = CollectionsMarshal.AsSpan(zone.icons);
+        near.heads = pBoxes.heads;
+        near.laterHeads = pBoxes.laterHeads;
+        return native ? Cost<NativeMinMax>(pRequest, pCard, pInner, near, pBound, pSlideCost)
+            : Cost<ExactMinMax>(pRequest, pCard, pInner, near, pBound, pSlideCost);
+    }
+
+    /// <summary>The request's kept zone, taken again around the card's room when that room left it or the lists
+    /// changed; null when the room is not finite.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static KeptZone Zone(in Request pRequest, IReadOnlyList<UiBox> pHudList, ReadOnlySpan<UiBox> pHud, ReadOnlySpan<UiBox> pIcons, UiBox pCard)
+    {
+        var kept = pRequest.zone;
+        // The very room the weighing overlaps the panels with; the icons are overlapped with the card inside it.
+        var room = pCard.Grow(Margin);
+        var zone = kept.zone;
+        if (kept.version == pRequest.listsVersion && kept.hudList == pHudList && kept.iconList == pRequest.otherIcons
+            && room.min.X >= zone.min.X && room.min.Y >= zone.min.Y && room.max.X <= zone.max.X && room.max.Y <= zone.max.Y)
+            return kept;
+        if (!(float.IsFinite(room.min.X) && float.IsFinite(room.min.Y) && float.IsFinite(room.max.X) && float.IsFinite(room.max.Y)))
+            return null;
+        kept.zone = zone = room.Grow(ZoneSlack);
+        kept.hud.Clear();
+        kept.icons.Clear();
+        foreach (var b in pHud) if (Meets(b, zone)) kept.hud.Add(b);
+        foreach (var b in pIcons) if (Meets(b, zone)) kept.icons.Add(b);
+        kept.version = pRequest.listsVersion;
+        kept.hudList = pHudList;
+        kept.iconList = pRequest.otherIcons;
+        return kept;
+    }
+
+    /// <summary>Whether the box may overlap the area; a box left out by it covers nothing inside the area.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meets(UiBox pBox, UiBox pArea)
+        => pBox.max.X > pArea.min.X && pBox.min.X < pArea.max.X && pBox.max.Y > pArea.min.Y && pBox.min.Y < pArea.max.Y;
 
     private static UiBox Candidate(in Request pRequest, BUBBLESIDE pSide, int pSlide, UiBox pInner)
         => Candidate(pRequest, pSide, CardCentre(pRequest, pSide), pSlide, pInner);
@@ -291,13 +364,14 @@ public static class BubblePlacement
     }
 
     /// <summary>Copies, in order, the boxes that may overlap the reach into the next free part of the room.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static ReadOnlySpan<UiBox> Near(ReadOnlySpan<UiBox> pBoxes, UiBox pReach, Span<UiBox> pRoom, scoped ref int pUsed)
     {
         int start = pUsed;
         for (int i = 0; i < pBoxes.Length; i++)
         {
             var b = pBoxes[i];
-            if (b.max.X > pReach.min.X && b.min.X < pReach.max.X && b.max.Y > pReach.min.Y && b.min.Y < pReach.max.Y) pRoom[pUsed++] = b;
+            if (Meets(b, pReach)) pRoom[pUsed++] = b;
         }
         return pRoom[start..pUsed];
     }

@@ -48,6 +48,9 @@ public class CustomerBubbleLayout : Component
     // Whether the HUD's and the badges' lists were made from the shown ones as they now stand.
     private bool _hudListed;
     private bool _iconsListed;
+    // Moves whenever the HUD's or the badges' list is made again, so that what bubbles kept of them is taken again.
+    private int _listsVersion;
+    private readonly List<UiBox> _made = new();
 
     /// <summary>An element's box and the epoch and transform version it was worked out at.</summary>
     private struct KeptBox
@@ -185,6 +188,8 @@ public class CustomerBubbleLayout : Component
                 otherIcons = _icons,
                 previous = bubble.side,
                 listsAreNumbers = numbers,
+                zone = bubble.keptZone ??= new BubblePlacement.KeptZone(),
+                listsVersion = _listsVersion,
             };
             var (side, card) = BubblePlacement.Place(request, screen, _hud, _placed);
             float along = BubblePlacement.TailAlong(request, side, card);
@@ -296,8 +301,9 @@ public class CustomerBubbleLayout : Component
             // The list as made last time holds while every panel's box is the one kept for it.
             if (ShownBoxesHold(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch)) return;
         }
-        _hud.Clear();
-        AddShownBoxes(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch, _hud);
+        _made.Clear();
+        AddShownBoxes(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch, _made);
+        Relist(_hud, _made);
         _hudListed = true;
     }
 
@@ -324,9 +330,20 @@ public class CustomerBubbleLayout : Component
             }
         }
         else if (_iconsListed && ShownBoxesHold(_spriteRects, _shownIcons, _iconBoxes, epoch)) return;
-        _icons.Clear();
-        AddShownBoxes(_spriteRects, _shownIcons, _iconBoxes, epoch, _icons);
+        _made.Clear();
+        AddShownBoxes(_spriteRects, _shownIcons, _iconBoxes, epoch, _made);
+        Relist(_icons, _made);
         _iconsListed = true;
+    }
+
+    /// <summary>Takes the boxes as made into the list; only a list whose boxes changed (to the bit) moves the lists'
+    /// version, since the hierarchy changes far more often than the HUD's panels or the badges do.</summary>
+    private void Relist(List<UiBox> pList, List<UiBox> pMade)
+    {
+        if (MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(pList)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(pMade)))) return;
+        pList.Clear();
+        pList.AddRange(pMade);
+        _listsVersion++;
     }
 
     /// <summary>Whether every shown element's box is still the one kept for its rectangle at the epoch.</summary>

@@ -20,6 +20,8 @@ public class BubbleLayoutKeepingTests : EngineTest
         ("nothing but the play itself", (_, _) => { }),
         ("a shown badge moves", (_, badges) => Nudge(badges.FirstOrDefault(b => b.activeInHierarchy)?.transform, 7f)),
         ("a station moves under its badge", (_, badges) => Nudge(badges.FirstOrDefault(b => b.activeInHierarchy)?.transform.parent, -11f)),
+        ("a shown badge moves onto a bubble", (_, badges) => OntoABubble(badges.FirstOrDefault(b => b.activeInHierarchy))),
+        ("a HUD panel moves onto a bubble", (gui, _) => OntoABubble(gui.allGUIElements[0].gameObject)),
         ("a shown badge is hidden", (_, badges) => badges.FirstOrDefault(b => b.activeInHierarchy)?.SetActive(false)),
         ("a hidden badge is shown", (_, badges) => badges.FirstOrDefault(b => !b.activeSelf)?.SetActive(true)),
         ("a badge grows", (_, badges) => Grow(badges.FirstOrDefault(b => b.activeInHierarchy)?.GetComponent<UiRect>())),
@@ -36,6 +38,15 @@ public class BubbleLayoutKeepingTests : EngineTest
     private static void Nudge(Transform pTransform, float pBy)
     {
         if (pTransform != null) pTransform.localPosition += new Vector3(pBy, pBy / 2f, 0f);
+    }
+
+    /// <summary>Stands the element over a shown bubble, where what that bubble kept near it says nothing is.</summary>
+    private static void OntoABubble(GameObject pElement)
+    {
+        var rect = pElement?.GetComponent<UiRect>();
+        var bubble = SceneManager.FindObjectsOfType<CustomerSpeechBubble>().FirstOrDefault(b => b.IsContainerVisible);
+        var bubbleRect = bubble?.GetComponent<UiRect>();
+        if (rect != null && bubbleRect != null) rect.canvasPosition = bubbleRect.GetCanvasCenter();
     }
 
     private static void Grow(UiRect pRect)

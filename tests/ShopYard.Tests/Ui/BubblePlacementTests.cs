@@ -157,6 +157,63 @@ public class BubblePlacementTests : EngineTest
         Assert.True(differentSides > 100, "only " + differentSides + " bubbles moved away from their previous side");
     }
 
+    /// <summary>A bubble bobbing and drifting with its head, as in play, keeps the panels and icons near its first
+    /// place from frame to frame. Icons come and go over the place (the lists' version moving with each change), and
+    /// the head drifts out of what was kept: every place must be the one weighing every box gives.</summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_bubble_that_keeps_the_boxes_near_it_gets_the_places_that_weighing_every_box_gives(int pSeed)
+    {
+        var random = new Random(pSeed);
+        var icons = Enumerable.Range(0, 12).Select(i => UiBox.Around(new Vector2(-800 + 150 * i, (i % 3 - 1) * 200f), new Vector2(84, 84))).ToList();
+        var hud = Hud.ToList();
+        var kept = new BubblePlacement.KeptZone();
+        int version = 0, reused = 0, moved = 0;
+        var at = new Vector2(-600, -150);
+        var previous = (BUBBLESIDE?)null;
+        var last = default(UiBox);
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // A bob of a few units every frame, now and then a step of a whole head.
+            at += new Vector2((float)(random.NextDouble() - 0.45) * (frame % 25 == 0 ? 120f : 6f), (float)(random.NextDouble() - 0.5) * 5f);
+            if (frame % 9 == 4)
+            {
+                // An icon moves onto the card where it last stood, or a panel comes or goes.
+                var icon = random.Next(icons.Count);
+                icons[icon] = frame % 2 == 0 ? UiBox.Around(last.centre, new Vector2(84, 84)) : UiBox.Around(new Vector2(900, 0), new Vector2(84, 84));
+                if (frame % 5 == 0) hud.Add(UiBox.Around(last.centre + new Vector2(40, 0), new Vector2(300, 60)));
+                else if (hud.Count > Hud.Length) hud.RemoveAt(hud.Count - 1);
+                version++;
+            }
+            var head = UiBox.Around(at, new Vector2(90, 110));
+            var request = new BubblePlacement.Request
+            {
+                anchor = new Vector2(head.centre.X, head.max.Y),
+                head = head,
+                figure = new UiBox(new Vector2(head.min.X, head.min.Y - 150), head.max),
+                card = Card,
+                ownStation = Array.Empty<UiBox>(),
+                otherIcons = icons,
+                otherHeads = new[] { UiBox.Around(at + new Vector2(140, -20), new Vector2(90, 110)) },
+                previous = previous,
+                zone = kept,
+                listsVersion = version,
+            };
+            var zoneBefore = kept.zone;
+            int versionBefore = kept.version;
+            var chosen = BubblePlacement.Place(request, Screen, hud, new List<UiBox>());
+            Assert.True(PlaceByWeighingEverything(request, Screen, hud, new List<UiBox>()) == chosen, "frame " + frame);
+            if (kept.zone == zoneBefore && kept.version == versionBefore) reused++;
+            if (chosen.side != previous) moved++;
+            previous = chosen.side;
+            last = chosen.card;
+        }
+        // The frames must both have kept the boxes and have crowded the bubble off its place, or they proved nothing.
+        Assert.True(reused > 200, "the near boxes were kept for only " + reused + " frames");
+        Assert.True(moved > 15, "the bubble changed sides only " + moved + " times");
+    }
+
     /// <summary>Cards about as large as the screen (a very small window): on an axis where a card does not fit it
     /// is left where it stands, on the other it is still kept inside.</summary>
     [Theory]

@@ -51,6 +51,8 @@ public class CustomerBubbleLayout : Component
     // Moves whenever the HUD's or the badges' list is made again, so that what bubbles kept of them is taken again.
     private int _listsVersion;
     private readonly List<UiBox> _made = new();
+    // Whether every number of the HUD's and of the badges' boxes is one, as the lists now stand.
+    private bool _hudNumbers = true, _iconsNumbers = true;
 
     /// <summary>An element's box and the epoch and transform version it was worked out at.</summary>
     private struct KeptBox
@@ -105,6 +107,8 @@ public class CustomerBubbleLayout : Component
     internal IReadOnlyList<UiBox> arrangedHud => _hud;
     internal IReadOnlyList<UiBox> arrangedIcons => _icons;
     internal IReadOnlyList<UiBox> arrangedStation => _station;
+    /// <summary>Whether the last arrangement took every number of the HUD's, the badges' and the heads' boxes for one.</summary>
+    internal bool arrangedNumbers { get; private set; }
 
     protected override void LateUpdate() => Arrange();
 
@@ -166,8 +170,8 @@ public class CustomerBubbleLayout : Component
                 CollectPanels(g.allGUIElements);
                 CollectIcons();
                 // The HUD, the badges and the heads are the same for every bubble of the frame: looked over once.
-                numbers = BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(_hud)) && BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(_icons))
-                    && BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(_heads));
+                numbers = _hudNumbers && _iconsNumbers && BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(_heads));
+                arrangedNumbers = numbers;
             }
             var customer = bubble._customerController;
             var anchorPoint = _tops[i];
@@ -250,7 +254,8 @@ public class CustomerBubbleLayout : Component
     private Vector2 ToUi(Vector3 pWorld, ref KeptPoint pKept, int pView, Camera pCamera, UiCanvas pCanvas)
     {
         if (pKept.layout == this && pKept.view == pView && Same(pKept.world, pWorld)) return pKept.ui;
-        pKept.layout = this;
+        // Written only when it changes: a reference kept on the bubble is stored through the collector's barrier.
+        if (pKept.layout != this) pKept.layout = this;
         pKept.view = pView;
         pKept.world = pWorld;
         return pKept.ui = ToolCollection.WorldToUIPosition(pWorld, pCamera, pCanvas);
@@ -303,7 +308,7 @@ public class CustomerBubbleLayout : Component
         }
         _made.Clear();
         AddShownBoxes(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch, _made);
-        Relist(_hud, _made);
+        Relist(_hud, _made, ref _hudNumbers);
         _hudListed = true;
     }
 
@@ -332,18 +337,19 @@ public class CustomerBubbleLayout : Component
         else if (_iconsListed && ShownBoxesHold(_spriteRects, _shownIcons, _iconBoxes, epoch)) return;
         _made.Clear();
         AddShownBoxes(_spriteRects, _shownIcons, _iconBoxes, epoch, _made);
-        Relist(_icons, _made);
+        Relist(_icons, _made, ref _iconsNumbers);
         _iconsListed = true;
     }
 
     /// <summary>Takes the boxes as made into the list; only a list whose boxes changed (to the bit) moves the lists'
     /// version, since the hierarchy changes far more often than the HUD's panels or the badges do.</summary>
-    private void Relist(List<UiBox> pList, List<UiBox> pMade)
+    private void Relist(List<UiBox> pList, List<UiBox> pMade, ref bool pNumbers)
     {
         if (MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(pList)).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(pMade)))) return;
         pList.Clear();
         pList.AddRange(pMade);
         _listsVersion++;
+        pNumbers = BubblePlacement.NoNaN(CollectionsMarshal.AsSpan(pList));
     }
 
     /// <summary>Whether every shown element's box is still the one kept for its rectangle at the epoch.</summary>

@@ -22,6 +22,9 @@ public class BubbleLayoutKeepingTests : EngineTest
         ("a station moves under its badge", (_, badges) => Nudge(badges.FirstOrDefault(b => b.activeInHierarchy)?.transform.parent, -11f)),
         ("a shown badge moves onto a bubble", (_, badges) => OntoABubble(badges.FirstOrDefault(b => b.activeInHierarchy))),
         ("a HUD panel moves onto a bubble", (gui, _) => OntoABubble(gui.allGUIElements[0].gameObject)),
+        ("a HUD panel's size is lost", (gui, _) => gui.allGUIElements[0].sizeDelta = new Vector2(float.NaN, 120f)),
+        ("the panel without a size moves onto a bubble", (gui, _) => OntoABubble(gui.allGUIElements[0].gameObject)),
+        ("the panel gets a size again", (gui, _) => gui.allGUIElements[0].sizeDelta = new Vector2(400f, 120f)),
         ("a shown badge is hidden", (_, badges) => badges.FirstOrDefault(b => b.activeInHierarchy)?.SetActive(false)),
         ("a hidden badge is shown", (_, badges) => badges.FirstOrDefault(b => !b.activeSelf)?.SetActive(true)),
         ("a badge grows", (_, badges) => Grow(badges.FirstOrDefault(b => b.activeInHierarchy)?.GetComponent<UiRect>())),
@@ -102,6 +105,9 @@ public class BubbleLayoutKeepingTests : EngineTest
                     Assert.True(kept.hud.SequenceEqual(found.hud), "frame " + frame + ", " + name + ": other HUD panels");
                     Assert.True(kept.icons.SequenceEqual(found.icons), "frame " + frame + ", " + name + ": other badges");
                     Assert.True(kept.station.SequenceEqual(found.station), "frame " + frame + ", " + name + ": other badges at the station");
+                    // The faster overlaps are only taken while no number is missing from the lists as they now stand.
+                    bool numbers = BubblePlacement.NoNaN(kept.hud) && BubblePlacement.NoNaN(kept.icons) && BubblePlacement.NoNaN(kept.heads);
+                    Assert.True(numbers == layout.arrangedNumbers, "frame " + frame + ", " + name + ": numbers taken as " + layout.arrangedNumbers);
                     if (kept.hud.Length > 0 && kept.icons.Length > 0) withBubbles++;
                 }
                 foreach (var b in kept.bubbles)

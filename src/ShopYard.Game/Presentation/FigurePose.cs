@@ -82,16 +82,50 @@ public class FigurePose : Component
             _walking = false;
             _walkSpeed = 1f;
         }
+        float h = _body != null ? _body.restPosition.Y : 0.7f;
+        bool walking = _walking;
+        // A walk sets its own squash; standing, the idle bob's is the one read.
+        float squash = walking ? 0f : 0.03f * MathF.Sin(_time * MathF.Tau / 1.7f);
+        if (walking || _gesture != Gesture.None) PoseMoving(dt, h, squash);
+        else PoseStill(h, squash);
+        PoseFace();
+    }
+
+    /// <summary>Standing without a gesture, as figures do most of the time: the general pose below with every limb,
+    /// walk and gesture offset at zero, worked out in the same steps.</summary>
+    private void PoseStill(float h, float squash)
+    {
+        _walkPhase = 0f;
+        Vector3 body = Vector3.Zero, head = new(0, squash * h, 0), limb = Vector3.Zero;
+        Place(_body, body, new Vector3(1f - squash * 0.5f, 1f + squash, 1f - squash * 0.5f));
+        if (_head != null) _head.transform.SetLocalPositionAndRotation(_head.restPosition + head + body * 0.6f, UnturnedHead());
+        if (!_limbsAtRest || !_handLStamp.Holds(_handL) || !_handRStamp.Holds(_handR) || !_footLStamp.Holds(_footL) || !_footRStamp.Holds(_footR))
+            PlaceLimbs(limb, limb, limb, limb, body, true);
+    }
+
+    private void PlaceLimbs(Vector3 handL, Vector3 handR, Vector3 footL, Vector3 footR, Vector3 body, bool pAtRest)
+    {
+        Place(_handL, handL + body * 0.8f, Vector3.One);
+        Place(_handR, handR + body * 0.8f, Vector3.One);
+        Place(_footL, footL, Vector3.One);
+        Place(_footR, footR, Vector3.One);
+        _handLStamp = Stamp.Of(_handL);
+        _handRStamp = Stamp.Of(_handR);
+        _footLStamp = Stamp.Of(_footL);
+        _footRStamp = Stamp.Of(_footR);
+        _limbsAtRest = pAtRest;
+    }
+
+    private void PoseMoving(float dt, float h, float squash)
+    {
         var gesture = _gesture;
         float stateTime = _animator?.stateTime ?? 0f;
         float clip = _clip;
         float u = Math.Clamp(stateTime / clip, 0f, 1f);
         bool walking = _walking;
         float walkSpeed = _walkSpeed;
-        float h = _body != null ? _body.restPosition.Y : 0.7f;
 
         Vector3 body = Vector3.Zero, head = Vector3.Zero, handL = Vector3.Zero, handR = Vector3.Zero, footL = Vector3.Zero, footR = Vector3.Zero;
-        float squash = 0.03f * MathF.Sin(_time * MathF.Tau / 1.7f);
         Quaternion headTurn = Quaternion.Identity;
         bool headTurned = false;
 
@@ -180,18 +214,7 @@ public class FigurePose : Component
         bool limbsAtRest = !walking && gesture == Gesture.None;
         if (!limbsAtRest || !_limbsAtRest || !_handLStamp.Holds(_handL) || !_handRStamp.Holds(_handR)
             || !_footLStamp.Holds(_footL) || !_footRStamp.Holds(_footR))
-        {
-            Place(_handL, handL + body * 0.8f, Vector3.One);
-            Place(_handR, handR + body * 0.8f, Vector3.One);
-            Place(_footL, footL, Vector3.One);
-            Place(_footR, footR, Vector3.One);
-            _handLStamp = Stamp.Of(_handL);
-            _handRStamp = Stamp.Of(_handR);
-            _footLStamp = Stamp.Of(_footL);
-            _footRStamp = Stamp.Of(_footR);
-            _limbsAtRest = limbsAtRest;
-        }
-        PoseFace();
+            PlaceLimbs(handL, handR, footL, footR, body, limbsAtRest);
     }
 
     // The head's rest turned by no turn at all, as the head is posed most of the time: worked out as ever, once per

@@ -24,7 +24,7 @@ public static class SceneManager
     private static readonly List<Component> _movedInPass = new();
     private static int _passDepth;
     private static int _nextSeq;
-    private static readonly Dictionary<Type, byte> _callbacksByType = new();
+    private static readonly Dictionary<IntPtr, byte> _callbacksByType = new();
     private static int _buildDepth;
     private static string _requestedScene;
     private static SceneLoadOperation _asyncLoad;
@@ -367,14 +367,15 @@ public static class SceneManager
     private static byte FrameCallbacks(Component c)
     {
         if (c.frameCallbacks != 0) return c.frameCallbacks;
-        var t = c.GetType();
-        if (!_callbacksByType.TryGetValue(t, out var flags))
+        var key = ObjectType.Of(c);
+        if (!_callbacksByType.TryGetValue(key, out var flags))
         {
+            var t = c.GetType();
             const BindingFlags f = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
             flags = CallbacksKnown;
             if (t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component)) flags |= HasUpdate;
             if (t.GetMethod("LateUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component)) flags |= HasLateUpdate;
-            _callbacksByType[t] = flags;
+            _callbacksByType[key] = flags;
         }
         c.frameCallbacks = flags;
         return flags;

@@ -13,23 +13,11 @@ internal struct TypeTest<T> where T : class
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Is(object pObject)
     {
-        IntPtr type = TypeOf(pObject);
+        IntPtr type = ObjectType.Of(pObject);
         if (type == _yes1 || type == _yes2) return true;
         if (type == _no1 || type == _no2 || type == _no3) return false;
         return Learn(pObject, type);
     }
-
-    // An object starts with the pointer to its type's description: read as it stands, it names the concrete type in a
-    // load, where asking the object for its type handle is a call of some fifty instructions. Only compared for
-    // equality here, and every answer is learnt from a real type test.
-    private sealed class RawObject
-    {
-        public byte data;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static IntPtr TypeOf(object pObject)
-        => Unsafe.Add(ref Unsafe.As<byte, IntPtr>(ref Unsafe.As<RawObject>(pObject).data), -1);
 
     private bool Learn(object pObject, IntPtr pType)
     {

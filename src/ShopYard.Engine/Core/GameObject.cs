@@ -9,6 +9,8 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal bool destroyed;
+    /// <summary>Has owned a tween at some time (never cleared).</summary>
+    internal bool everTweened;
 
     public string name;
     public string tag = "";

@@ -44,7 +44,9 @@ public static class Tweens
         }
         else t = new Tween();
         t.recycle = pRecycled;
-        t.owner = Owner(pOwner);
+        var owner = Owner(pOwner);
+        if (owner is GameObject go) go.everTweened = true;
+        t.owner = owner;
         t.duration = Math.Max(0f, pDuration);
         t.alive = true;
         t.id = _nextId++;
@@ -234,7 +236,7 @@ public static class Tweens
     public static void Cancel(object pOwner)
     {
         var owner = Owner(pOwner);
-        if (owner == null) return;
+        if (owner == null || NeverOwned(owner)) return;
         foreach (var t in _active)
             if (t.alive && ReferenceEquals(t.owner, owner)) Kill(t);
     }
@@ -282,6 +284,9 @@ public static class Tweens
             if (t.alive && ReferenceEquals(t.owner, owner)) return true;
         return false;
     }
+
+    // Every destroyed object cancels its tweens, and most never had one: no walk over every live tween for those.
+    private static bool NeverOwned(object pOwner) => pOwner is GameObject go && !go.everTweened;
 
     private static void Kill(Tween t)
     {

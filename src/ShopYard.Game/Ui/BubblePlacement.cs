@@ -287,49 +287,24 @@ public static class BubblePlacement
         // takes all four, and any not-a-number noted apart (the processor's minimum would pass over it).
         var lowest = Vector128.Create(float.MaxValue);
         var missing = Vector128<float>.Zero;
-        var grow = Vector128.Create(-Margin, -Margin, Margin, Margin);
-        var turn = Vector128.Create(1f, 1f, -1f, -1f);
-        var size = pRequest.card;
-        var half = size / 2f;
-        var screen = pInner.size;
-        for (int k = -1; k < Order.Length; k++)
+        if (pRequest.previous != null && (uint)pRequest.previous.Value >= (uint)Order.Length)
         {
-            if (k < 0 && (pRequest.previous == null || (uint)pRequest.previous.Value < (uint)Order.Length)) continue;
-            var side = k < 0 ? pRequest.previous.Value : Order[k];
+            var side = pRequest.previous.Value;
             var centre = CardCentre(pRequest, side);
-            if (k < 0)
-            {
-                for (int j = 0; j < Slides.Length; j++)
-                {
-                    var room = Candidate(pRequest, side, centre, j, pInner).Grow(Margin);
-                    min = Vector2.Min(min, room.min);
-                    max = Vector2.Max(max, room.max);
-                }
-                continue;
-            }
-            // A card slides along one axis only, so across it every slide stands, and is kept on screen, alike: the
-            // same sums as placing each card on its own, axis by axis.
-            bool across = side is BUBBLESIDE.ABOVE or BUBBLESIDE.BELOW;
-            float still = (across ? centre.Y : centre.X) + 0f;
-            float stillHalf = across ? half.Y : half.X, alongHalf = across ? half.X : half.Y;
-            float stillScreen = across ? screen.Y : screen.X, alongScreen = across ? screen.X : screen.Y;
-            float stillMin = across ? pInner.min.Y : pInner.min.X, stillMax = across ? pInner.max.Y : pInner.max.X;
-            float alongMin = across ? pInner.min.X : pInner.min.Y, alongMax = across ? pInner.max.X : pInner.max.Y;
-            float alongCentre = across ? centre.X : centre.Y, alongSize = across ? size.X : size.Y;
-            var (stillLow, stillHigh) = Clamp(still - stillHalf, still + stillHalf, stillMin, stillMax, stillScreen);
             for (int j = 0; j < Slides.Length; j++)
             {
-                float at = alongCentre + Slides[j] * alongSize;
-                var (low, high) = Clamp(at - alongHalf, at + alongHalf, alongMin, alongMax, alongScreen);
-                var card = across
-                    ? new UiBox(new Vector2(low, stillLow), new Vector2(high, stillHigh))
-                    : new UiBox(new Vector2(stillLow, low), new Vector2(stillHigh, high));
-                pCards[k * Slides.Length + j] = card;
-                var room = AsVector(card) + grow;
-                missing |= ~Vector128.Equals(room, room);
-                lowest = Vector128.MinNative(lowest, room * turn);
+                var room = Candidate(pRequest, side, centre, j, pInner).Grow(Margin);
+                min = Vector2.Min(min, room.min);
+                max = Vector2.Max(max, room.max);
             }
         }
+        // The sides in their order, each worked out for the axis it slides along.
+        var cards = MemoryMarshal.Cast<UiBox, Vector128<float>>(pCards);
+        SideCards<AcrossAxis>(pRequest, BUBBLESIDE.ABOVE, pInner, cards, ref lowest, ref missing);
+        SideCards<UpAxis>(pRequest, BUBBLESIDE.LEFT, pInner, cards, ref lowest, ref missing);
+        SideCards<UpAxis>(pRequest, BUBBLESIDE.RIGHT, pInner, cards, ref lowest, ref missing);
+        SideCards<AcrossAxis>(pRequest, BUBBLESIDE.BELOW, pInner, cards, ref lowest, ref missing);
+        var turn = Vector128.Create(1f, 1f, -1f, -1f);
         var gathered = AsBox(lowest * turn);
         min = Vector2.Min(min, gathered.min);
         max = Vector2.Max(max, gathered.max);
@@ -337,6 +312,66 @@ public static class BubblePlacement
         return missing.ExtractMostSignificantBits() == 0
             && float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
     }
+
+    /// <summary>Whether a side's card slides across (x) or up and down (y).</summary>
+    private interface IAxis
+    {
+        static abstract bool across { get; }
+    }
+
+    private struct AcrossAxis : IAxis
+    {
+        public static bool across => true;
+    }
+
+    private struct UpAxis : IAxis
+    {
+        public static bool across => false;
+    }
+
+    /// <summary>The cards of one side, slide by slide, into their places among all the cards, with their rooms
+    /// gathered into the lowest numbers and any missing number noted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SideCards<T>(in Request pRequest, BUBBLESIDE pSide, UiBox pInner, Span<Vector128<float>> pCards,
+        ref Vector128<float> pLowest, ref Vector128<float> pMissing) where T : struct, IAxis
+    {
+        var grow = Vector128.Create(-Margin, -Margin, Margin, Margin);
+        var turn = Vector128.Create(1f, 1f, -1f, -1f);
+        var size = pRequest.card;
+        var half = size / 2f;
+        var screen = pInner.size;
+        var centre = CardCentre(pRequest, pSide);
+        // A card slides along one axis only, so across it every slide stands, and is kept on screen, alike: the
+        // same sums as placing each card on its own, axis by axis.
+        bool across = T.across;
+        float still = (across ? centre.Y : centre.X) + 0f;
+        float stillHalf = across ? half.Y : half.X, alongHalf = across ? half.X : half.Y;
+        float stillScreen = across ? screen.Y : screen.X, alongScreen = across ? screen.X : screen.Y;
+        float stillMin = across ? pInner.min.Y : pInner.min.X, stillMax = across ? pInner.max.Y : pInner.max.X;
+        float alongMin = across ? pInner.min.X : pInner.min.Y, alongMax = across ? pInner.max.X : pInner.max.Y;
+        float alongCentre = across ? centre.X : centre.Y, alongSize = across ? size.X : size.Y;
+        var (stillLow, stillHigh) = Clamp(still - stillHalf, still + stillHalf, stillMin, stillMax, stillScreen);
+        // The card's four numbers are the slide's along the axis it slides on and the side's across it, picked
+        // lane by lane (bits moved, nothing added).
+        var stills = Vector128.Create(stillLow, stillLow, stillHigh, stillHigh);
+        var alongLanes = across ? AlongX : AlongY;
+        var cards = pCards.Slice((int)pSide * Slides.Length, Slides.Length);
+        var slides = Slides;
+        for (int j = 0; j < cards.Length; j++)
+        {
+            float at = alongCentre + slides[j] * alongSize;
+            var (low, high) = Clamp(at - alongHalf, at + alongHalf, alongMin, alongMax, alongScreen);
+            var card = Vector128.ConditionalSelect(alongLanes, Vector128.Create(low, low, high, high), stills);
+            cards[j] = card;
+            var room = card + grow;
+            pMissing |= ~Vector128.Equals(room, room);
+            pLowest = Vector128.MinNative(pLowest, room * turn);
+        }
+    }
+
+    // Which of a box's four numbers lie along x (min x, max x) and along y.
+    private static Vector128<float> AlongX => Vector128.Create(-1, 0, -1, 0).AsSingle();
+    private static Vector128<float> AlongY => Vector128.Create(0, -1, 0, -1).AsSingle();
 
     /// <summary>One axis of <see cref="KeepOnScreen"/>: the card's extent moved the least way that keeps it inside.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -146,9 +146,15 @@ public class CustomerBubbleLayout : Component
             if (bubble._customerController?.characterController != null && bubble.anchor?.GameAnchorObject != null) _bubbles.Add(bubble);
         }
 
-        int view = View(camera, hud);
         _heads.Clear();
         _tops.Clear();
+        _placed.Clear();
+        // The heads are only weighed by bubbles that show: while none does (customers walking in, a cut scene)
+        // they are not worked out at all.
+        int firstShown = 0;
+        while (firstShown < _bubbles.Count && !Shown(_bubbles[firstShown])) firstShown++;
+        if (firstShown == _bubbles.Count) return;
+        int view = View(camera, hud);
         foreach (var bubble in _bubbles)
         {
             var top = ToUi(bubble.anchor.GameAnchorObject.transform.position, ref bubble.keptTop, view, camera, hud);
@@ -156,13 +162,11 @@ public class CustomerBubbleLayout : Component
             _heads.Add(HeadBox(bubble, top, perWorld, camera, hud));
         }
 
-        _placed.Clear();
         bool gathered = false, numbers = false;
-        for (int i = 0; i < _bubbles.Count; i++)
+        for (int i = firstShown; i < _bubbles.Count; i++)
         {
             var bubble = _bubbles[i];
-            bool shown = bubble.IsContainerVisible || (bubble.miniClock != null && bubble.miniClock.gameObject.activeSelf);
-            if (!shown) continue;
+            if (i > firstShown && !Shown(bubble)) continue;
             // What a bubble keeps clear of is gathered for the first one shown (nothing has moved before it).
             if (!gathered)
             {
@@ -207,6 +211,10 @@ public class CustomerBubbleLayout : Component
             }
         }
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Shown(CustomerSpeechBubble pBubble)
+        => pBubble.IsContainerVisible || (pBubble.miniClock != null && pBubble.miniClock.gameObject.activeSelf);
 
     // What the conversions to the interface read besides the point: the camera, where it stands and how it sees,
     // the screen and the interface's size. The view's number moves whenever any of them changed since the last frame.

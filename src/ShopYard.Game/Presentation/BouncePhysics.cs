@@ -89,19 +89,25 @@ public class BouncePhysics : Component
 
     private Reference _reference;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ref Reference KeptReference(Transform pReference)
     {
         ref var kept = ref _reference;
         int version = pReference.version;
         if (!ReferenceEquals(kept.from, pReference) || kept.version != version || !ReferenceEquals(kept.parent, pReference.parent))
-        {
-            kept.position = pReference.position;
-            kept.direction = WorldToLocalDirectionOf(pReference);
-            kept.from = pReference;
-            kept.parent = pReference.parent;
-            kept.version = version;
-        }
+            Keep(ref kept, pReference, version);
         return ref kept;
+    }
+
+    // Apart from the check above, which most steps end at.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Keep(ref Reference pKept, Transform pReference, int pVersion)
+    {
+        pKept.position = pReference.position;
+        pKept.direction = WorldToLocalDirectionOf(pReference);
+        pKept.from = pReference;
+        pKept.parent = pReference.parent;
+        pKept.version = pVersion;
     }
 
     // The reference point mostly moves without turning: its last turn's matrix is kept, by the rotation's bits.

@@ -223,15 +223,19 @@ public class FigurePose : Component
     private FigurePart _unturnedHeadOf;
     private int _unturnedHeadRest;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Quaternion UnturnedHead()
     {
-        if (!ReferenceEquals(_unturnedHeadOf, _head) || _unturnedHeadRest != _head.restVersion)
-        {
-            _unturnedHead = Quaternion.Concatenate(_head.restRotation, Quaternion.Identity);
-            _unturnedHeadOf = _head;
-            _unturnedHeadRest = _head.restVersion;
-        }
+        if (!ReferenceEquals(_unturnedHeadOf, _head) || _unturnedHeadRest != _head.restVersion) KeepUnturnedHead();
         return _unturnedHead;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void KeepUnturnedHead()
+    {
+        _unturnedHead = Quaternion.Concatenate(_head.restRotation, Quaternion.Identity);
+        _unturnedHeadOf = _head;
+        _unturnedHeadRest = _head.restVersion;
     }
 
     private void ReadAnimator()
@@ -278,15 +282,34 @@ public class FigurePose : Component
         var look = _faceController != null ? _faceController.eyeShift : Vector2.Zero;
         if (_faceKnown && faceVersion == _faceVersion && Same(look.X, _faceLook.X) && Same(look.Y, _faceLook.Y)
             && _eyeLStamp.Holds(_eyeL) && _eyeRStamp.Holds(_eyeR) && _mouthStamp.Holds(_mouth)) return;
-        float blinkWeight = Weight(ref _blinkIndex, FaceWeights.BLINK);
-        float talkWeight = Weight(ref _talkIndex, FaceWeights.TALKNEW);
-        float happyWeight = Weight(ref _happyIndex, FaceWeights.HAPPY);
-        if (_faceKnown && Same(blinkWeight, _faceBlink) && Same(talkWeight, _faceTalk) && Same(happyWeight, _faceHappy)
-            && Same(look.X, _faceLook.X) && Same(look.Y, _faceLook.Y)
-            && _eyeLStamp.Holds(_eyeL) && _eyeRStamp.Holds(_eyeR) && _mouthStamp.Holds(_mouth))
+        PoseFace(faceVersion, look);
+    }
+
+    // Apart from the check above, which most frames end at.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PoseFace(int faceVersion, Vector2 look)
+    {
+        bool weightsKept = _faceKnown && faceVersion == _faceVersion;
+        bool lookKept = _faceKnown && Same(look.X, _faceLook.X) && Same(look.Y, _faceLook.Y);
+        float blinkWeight, talkWeight, happyWeight;
+        if (weightsKept)
         {
-            _faceVersion = faceVersion;
-            return;
+            // Only the look moved (the eyes follow someone): the weights are the ones kept.
+            blinkWeight = _faceBlink;
+            talkWeight = _faceTalk;
+            happyWeight = _faceHappy;
+        }
+        else
+        {
+            blinkWeight = Weight(ref _blinkIndex, FaceWeights.BLINK);
+            talkWeight = Weight(ref _talkIndex, FaceWeights.TALKNEW);
+            happyWeight = Weight(ref _happyIndex, FaceWeights.HAPPY);
+            if (_faceKnown && Same(blinkWeight, _faceBlink) && Same(talkWeight, _faceTalk) && Same(happyWeight, _faceHappy)
+                && lookKept && _eyeLStamp.Holds(_eyeL) && _eyeRStamp.Holds(_eyeR) && _mouthStamp.Holds(_mouth))
+            {
+                _faceVersion = faceVersion;
+                return;
+            }
         }
         float blink = blinkWeight / 100f;
         var eyeScale = new Vector3(1f, 1f - 0.9f * blink, 1f);
@@ -294,9 +317,14 @@ public class FigurePose : Component
         var eyeOffset = new Vector3(look.X * reach, look.Y * reach * 0.6f, 0f);
         Place(_eyeL, eyeOffset, eyeScale);
         Place(_eyeR, eyeOffset, eyeScale);
-        float talk = talkWeight / 100f;
-        float happy = happyWeight / 100f;
-        Place(_mouth, new Vector3(0, -0.02f * talk, 0), new Vector3(1f + 0.35f * happy - 0.2f * talk, 1f + 3.5f * talk + 0.6f * happy, 1f));
+        // A mouth posed from the same weights, nobody else having written it, would be given the values it holds.
+        if (!(_faceKnown && Same(talkWeight, _faceTalk) && Same(happyWeight, _faceHappy) && _mouthStamp.Holds(_mouth)))
+        {
+            float talk = talkWeight / 100f;
+            float happy = happyWeight / 100f;
+            Place(_mouth, new Vector3(0, -0.02f * talk, 0), new Vector3(1f + 0.35f * happy - 0.2f * talk, 1f + 3.5f * talk + 0.6f * happy, 1f));
+            _mouthStamp = Stamp.Of(_mouth);
+        }
         _faceKnown = true;
         _faceVersion = faceVersion;
         _faceBlink = blinkWeight;
@@ -305,7 +333,6 @@ public class FigurePose : Component
         _faceLook = look;
         _eyeLStamp = Stamp.Of(_eyeL);
         _eyeRStamp = Stamp.Of(_eyeR);
-        _mouthStamp = Stamp.Of(_mouth);
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);

@@ -222,6 +222,7 @@ public class FigurePoseTests : EngineTest
         host.Frame();
         Assert.Equal(eye.restPosition, eye.transform.localPosition);
     }
+
     [Fact]
     public void An_idle_head_is_posed_from_a_rest_turn_taken_again()
     {
@@ -239,5 +240,41 @@ public class FigurePoseTests : EngineTest
         head.transform.localRotation = Quaternion.Identity;
         host.Frame();
         Assert.True(Quaternion.Dot(turned, head.transform.localRotation) > 0.99999f);
+    }
+
+    [Fact]
+    public void Lids_and_mouth_follow_their_weights_while_the_eyes_follow_a_moving_look()
+    {
+        Build();
+        var face = _figure.GetComponent<FaceController>();
+        var eye = Part(FigureBuilder.EyeL);
+        var mouth = Part(FigureBuilder.Mouth);
+        var target = new GameObject("Kite");
+        face.SetEyeDirectionTarget(target, 0f);
+        int frame = 0;
+        void Step()
+        {
+            // A new look every frame: the face is posed again each time.
+            target.transform.position = _figure.transform.position + new Vector3(3f + 0.1f * frame++, 1f, 0f);
+            host.Frame();
+        }
+        for (int i = 0; i < 3; i++) Step();
+        Assert.Equal(eye.restScale.Y, eye.transform.localScale.Y, 5);
+        Assert.Equal(mouth.restScale.Y, mouth.transform.localScale.Y, 5);
+
+        _weights.Set(FaceWeights.BLINK, 50f);
+        Step();
+        Assert.Equal(eye.restScale.Y * 0.55f, eye.transform.localScale.Y, 5);
+        Assert.Equal(mouth.restScale.Y, mouth.transform.localScale.Y, 5);
+
+        _weights.Set(FaceWeights.TALKNEW, 80f);
+        Step();
+        Assert.Equal(mouth.restScale.Y * (1f + 3.5f * 0.8f), mouth.transform.localScale.Y, 4);
+        Assert.Equal(eye.restScale.Y * 0.55f, eye.transform.localScale.Y, 5);
+
+        // Someone else squeezing the mouth while only the look moves: posed back from its weights.
+        mouth.transform.localScale = mouth.restScale;
+        Step();
+        Assert.Equal(mouth.restScale.Y * (1f + 3.5f * 0.8f), mouth.transform.localScale.Y, 4);
     }
 }

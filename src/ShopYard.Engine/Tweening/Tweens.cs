@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace ShopYard.Engine;
 
@@ -306,10 +307,12 @@ public static class Tweens
     internal static void Update(float pDelta, float pUnscaledDelta)
     {
         int frame = Time.frameCount;
-        int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        // Tweens made meanwhile go to the end and wait for the next frame, and nothing takes one out before the
+        // compaction below: the items as they are now stay good for the walk even if the list grows into new ones.
+        var items = CollectionsMarshal.AsSpan(_active);
+        for (int i = 0; i < items.Length; i++)
         {
-            var t = _active[i];
+            var t = items[i];
             if (!t.alive || t.paused || t.createdFrame == frame) continue;
             // Most of the list waits out a delay (delayed calls above all): that wait costs no call.
             double elapsed = t.elapsed + (t.ignoreTimeScale ? pUnscaledDelta : pDelta);

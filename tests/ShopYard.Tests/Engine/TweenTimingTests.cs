@@ -121,6 +121,34 @@ public class TweenTimingTests : EngineTest
         Assert.Equal(60, steps);
     }
 
+    // The first tween's step makes enough tweens for the list to move into a bigger array, and cancels the third:
+    // the second still steps in this frame, the third never again, the new ones from the next frame on.
+    [Fact]
+    public void Tweens_made_and_cancelled_by_a_step_take_effect_as_the_walk_reaches_them()
+    {
+        var log = new List<string>();
+        Tween third = null;
+        bool made = false;
+        Tweens.Value(_owner, 0f, 1f, 1f, _ => log.Add("first")).OnUpdate(() =>
+        {
+            if (made) return;
+            made = true;
+            for (int i = 0; i < 40; i++)
+            {
+                string name = "new" + i;
+                Tweens.Value(_owner, 0f, 1f, 1f, _ => log.Add(name));
+            }
+            third.Cancel();
+        });
+        Tweens.Value(_owner, 0f, 1f, 1f, _ => log.Add("second"));
+        third = Tweens.Value(_owner, 0f, 1f, 1f, _ => log.Add("third"));
+        host.Frame();
+        Assert.Equal(new[] { "first", "second" }, log);
+        log.Clear();
+        host.Frame();
+        Assert.Equal(new[] { "first", "second" }.Concat(Enumerable.Range(0, 40).Select(i => "new" + i)), log);
+    }
+
     [Fact]
     public void Nothing_steps_during_the_delay()
     {

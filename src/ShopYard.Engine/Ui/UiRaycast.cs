@@ -84,22 +84,34 @@ internal static class UiRaycast
             public bool hidden;
             /// <summary>How many components and children it had then, and its transform's children version.</summary>
             public int components, children, childrenVersion;
+            /// <summary>Whether the rectangle held the point, in which epoch and at which version of the transform.</summary>
+            public bool inside;
+            public int seenEpoch, seenVersion;
         }
 
-        /// <summary>The pointer line in an element's space, its size and opacity, worked out parents first.</summary>
+        /// <summary>The pointer line in an element's space and its size, worked out parents first, once per raycast
+        /// (the stamp); dead below an element scaled to nothing.</summary>
         private struct Line
         {
             public Vector3 origin, direction;
             public Vector2 size;
-            public float alpha;
+            public int stamp;
+            public bool dead;
         }
 
         internal int version = -1;
         internal int targets;
         private Entry[] _entries = new Entry[16];
         private Line[] _lines = new Line[16];
+        /// <summary>The testable elements in drawing order.</summary>
         private int[] _tests = new int[16];
+        private int _testCount;
+        private int[] _path = new int[16];
         private int _count;
+        // The point and rectangle geometry the kept answers hold for: either changing starts a new epoch.
+        private int _epoch = 1, _epochGeometry;
+        private Vector3 _epochOrigin;
+        private int _stamp;
 
         internal int count => _count;
 
@@ -122,7 +134,16 @@ internal static class UiRaycast
         private void Settle()
         {
             if (_lines.Length < _entries.Length) _lines = new Line[_entries.Length];
-            if (_tests.Length < _entries.Length) _tests = new int[_entries.Length];
+            if (_tests.Length < _entries.Length)
+            {
+                _tests = new int[_entries.Length];
+                _path = new int[_entries.Length];
+            }
+            var entries = _entries;
+            int tests = 0;
+            for (int i = 0; i < _count; i++)
+                if (entries[i].testable) _tests[tests++] = i;
+            _testCount = tests;
             version = _unsettled ? -1 : GameObject.hierarchyVersion;
             targets = targetsVersion;
         }
@@ -292,41 +313,93 @@ internal static class UiRaycast
             return i + length;
         }
 
-        /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the same
-        /// element a walk of the tree finds that tries children last to first, each before its parent, since that is
-        /// this order backwards.</summary>
+        /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the
+        /// testable elements are tried from the last drawn to the first, and one whose rectangle holds the point is
+        /// then asked whether it and everything above it are shown, let hits through and are visible enough.
+        /// Whether a rectangle holds the point depends only on the point, the transforms from the root down and the
+        /// rectangles' geometry, so each element keeps that answer until its transform's version, the point or any
+        /// rectangle changes: a pointer resting over a still interface retests only what moved.</summary>
         internal GameObject Hit(Vector3 pOrigin)
         {
-            if (_count == 0) return null;
+            if (_testCount == 0) return null;
+            if (!SameBits(pOrigin, _epochOrigin) || UiRect.geometryVersion != _epochGeometry)
+            {
+                _epoch++;
+                _epochOrigin = pOrigin;
+                _epochGeometry = UiRect.geometryVersion;
+            }
+            _stamp++;
+            var entries = _entries;
+            var tests = _tests;
+            for (int k = _testCount - 1; k >= 0; k--)
+            {
+                int i = tests[k];
+                ref var e = ref entries[i];
+                int version = e.transform.version;
+                bool inside;
+                if (e.seenEpoch == _epoch && e.seenVersion == version) inside = e.inside;
+                else
+                {
+                    inside = Inside(i, pOrigin);
+                    e.inside = inside;
+                    e.seenEpoch = _epoch;
+                    e.seenVersion = version;
+                }
+                // Whether the element takes hits at all is asked last: only the few under the pointer get that far.
+                if (inside && Reachable(i, out float alpha) && IsTarget(e.gameObject, alpha)) return e.gameObject;
+            }
+            return null;
+        }
+
+        private static bool SameBits(Vector3 a, Vector3 b)
+            => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+        private bool Inside(int i, Vector3 pOrigin)
+        {
+            ref var line = ref LineOf(i, pOrigin);
+            if (line.dead || !PlaneHit(line.origin, line.direction, out var local)) return false;
+            var size = line.size;
+            var min = -_entries[i].rect.pivot * size;
+            return local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y;
+        }
+
+        /// <summary>The pointer line in the element's space, worked out from the root down through every element above
+        /// it not yet worked out in this raycast.</summary>
+        private ref Line LineOf(int i, Vector3 pOrigin)
+        {
             var entries = _entries;
             var lines = _lines;
-            int tests = 0;
-            for (int i = 0; i < _count;)
+            var path = _path;
+            int n = 0;
+            for (int j = i; j >= 0 && lines[j].stamp != _stamp; j = entries[j].parent) path[n++] = j;
+            while (n > 0)
             {
-                ref var e = ref entries[i];
-                if (!e.reach) { i = e.end; continue; }
-                var go = e.gameObject;
-                if (!go.activeInHierarchy) { i = e.end; continue; }
+                int j = path[--n];
+                ref var e = ref entries[j];
+                ref var line = ref lines[j];
+                line.stamp = _stamp;
+                line.dead = false;
                 Vector3 origin, direction;
                 Vector2 parentSize;
-                float alpha;
                 if (e.parent < 0)
                 {
                     origin = pOrigin;
                     direction = Vector3.UnitZ;
                     parentSize = Vector2.Zero;
-                    alpha = 1f;
                 }
                 else
                 {
                     ref var up = ref lines[e.parent];
+                    // An element scaled to nothing shows nothing, and nothing below it.
+                    if (up.dead) { line.dead = true; continue; }
                     origin = up.origin;
                     direction = up.direction;
                     parentSize = up.size;
-                    alpha = up.alpha;
                     var t = e.transform;
                     var s = t.localScale;
-                    if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f) { i = e.end; continue; }
+                    if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f) { line.dead = true; continue; }
                     var rotation = t.localRotation;
                     // Nearly every element is neither turned nor scaled: the pointer line then only shifts.
                     if (s == Vector3.One && rotation.IsIdentity) origin -= t.localPosition;
@@ -338,35 +411,38 @@ internal static class UiRaycast
                         direction = Vector3.Transform(direction, undo) / s;
                     }
                 }
-                var group = e.group;
-                if (group != null && group.enabled)
-                {
-                    if (!group.blocksRaycasts) { i = e.end; continue; }
-                    alpha *= group.alpha;
-                    if (alpha <= Invisible) { i = e.end; continue; }
-                }
                 var rect = e.rect;
-                ref var line = ref lines[i];
                 line.origin = origin;
                 line.direction = direction;
                 line.size = rect != null ? parentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta : Vector2.Zero;
-                line.alpha = alpha;
-                if (e.testable) _tests[tests++] = i;
-                i++;
             }
-            for (int k = tests - 1; k >= 0; k--)
+            return ref lines[i];
+        }
+
+        /// <summary>Whether the element and everything above it are shown and let hits through, and the opacity its
+        /// groups leave it, multiplied from the root down.</summary>
+        private bool Reachable(int i, out float pAlpha)
+        {
+            var entries = _entries;
+            var path = _path;
+            int n = 0;
+            for (int j = i; j >= 0; j = entries[j].parent) path[n++] = j;
+            float alpha = 1f;
+            pAlpha = 0f;
+            while (n > 0)
             {
-                int i = _tests[k];
-                ref var line = ref lines[i];
-                if (!PlaneHit(line.origin, line.direction, out var local)) continue;
-                var rect = entries[i].rect;
-                var size = line.size;
-                var min = -rect.pivot * size;
-                // Whether the element takes hits at all is asked last: only the few under the pointer get that far.
-                if (local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y && IsTarget(entries[i].gameObject, line.alpha))
-                    return entries[i].gameObject;
+                ref var e = ref entries[path[--n]];
+                if (!e.gameObject.activeInHierarchy) return false;
+                var group = e.group;
+                if (group != null && group.enabled)
+                {
+                    if (!group.blocksRaycasts) return false;
+                    alpha *= group.alpha;
+                    if (alpha <= Invisible) return false;
+                }
             }
-            return null;
+            pAlpha = alpha;
+            return true;
         }
     }
 

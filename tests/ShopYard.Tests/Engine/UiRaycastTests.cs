@@ -378,6 +378,165 @@ public class UiRaycastTests : EngineTest
         }
     }
 
+    /// <summary>The raycast keeps, per element, whether its rectangle held the point, until the point, its transform
+    /// (or one above it) or any rectangle changes. Under pointers that mostly rest, awkward trees (turned, tilted,
+    /// scaled to nothing, stretched after their parents, hidden, in faded, switched-off or non-blocking groups,
+    /// overlapping) change between raycasts; each raycast must find what a plain walk of the tree finds.</summary>
+    [Theory]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(33)]
+    public void Under_a_resting_pointer_every_change_of_an_awkward_tree_shows_in_the_next_raycast(int pSeed)
+    {
+        var random = new Random(pSeed);
+        float Next(float pSpread) => (float)(random.NextDouble() * 2 - 1) * pSpread;
+        var all = new List<Transform>();
+        var groups = new List<CanvasGroup>();
+        var pictures = new List<UiImage>();
+        void Make()
+        {
+            var parent = all.Count == 0 || random.Next(4) == 0 ? _canvas.transform : all[random.Next(all.Count)];
+            string name = "E" + all.Count;
+            Transform t;
+            // A stretched picture straight on the canvas would cover everything below it.
+            switch (parent == _canvas.transform ? 2 + random.Next(3) : random.Next(5))
+            {
+                case 0:
+                    // A holder without a rectangle, as the game groups things.
+                    t = new GameObject(name, parent).transform;
+                    t.localPosition = new Vector3(Next(100), Next(100), 0);
+                    break;
+                case 1:
+                    // A picture that follows its parent's size.
+                    var stretched = Widgets.Image(name, parent, Color.white).Stretch(random.Next(3) * 10);
+                    pictures.Add(stretched);
+                    t = stretched.transform;
+                    break;
+                case 2:
+                    var area = Widgets.Rect(name, parent).Place(new Vector2(0.5f, 0.5f), new Vector2(Next(200), Next(150)), new Vector2(40 + random.Next(200), 40 + random.Next(150)));
+                    area.gameObject.AddComponent<UiButton>();
+                    t = area.transform;
+                    break;
+                default:
+                    var box = Box(name, parent, Next(250), Next(180), 40 + random.Next(220), 40 + random.Next(160));
+                    pictures.Add(box);
+                    t = box.transform;
+                    break;
+            }
+            if (random.Next(5) == 0) groups.Add(t.gameObject.AddComponent<CanvasGroup>());
+            all.Add(t);
+        }
+        for (int i = 0; i < 40; i++) Make();
+        var resting = new Vector2(Next(250), Next(180));
+        var hit = new HashSet<string>();
+        int checks = 0;
+        for (int round = 0; round < 1500; round++)
+        {
+            var t = all[random.Next(all.Count)];
+            var rect = t.gameObject.GetComponent<UiRect>();
+            string change;
+            switch (random.Next(14))
+            {
+                case 0: change = "moved"; t.localPosition = new Vector3(Next(200), Next(150), 0); break;
+                case 1: change = "nudged"; t.localPosition += new Vector3(Next(5), Next(5), 0); break;
+                case 2: change = "turned"; t.localRotation = random.Next(3) == 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(Next(0.5f), Next(0.5f), Next(3f)); break;
+                case 3: change = "scaled"; t.localScale = random.Next(3) switch { 0 => Vector3.One, 1 => new Vector3(0, 1, 1), _ => new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 1) }; break;
+                case 4:
+                    change = "resized";
+                    if (rect != null) rect.sizeDelta = new Vector2(random.Next(300) - 20, random.Next(200) - 20);
+                    break;
+                case 5:
+                    change = "pivot moved";
+                    if (rect != null) rect.pivot = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
+                    break;
+                case 6:
+                    change = "group faded";
+                    if (groups.Count > 0) groups[random.Next(groups.Count)].alpha = random.Next(3) switch { 0 => 0f, 1 => 0.002f, _ => (float)random.NextDouble() };
+                    break;
+                case 7:
+                    change = "group blocking switched";
+                    if (groups.Count > 0) { var g = groups[random.Next(groups.Count)]; g.blocksRaycasts = !g.blocksRaycasts; }
+                    break;
+                case 8:
+                    change = "group switched";
+                    if (groups.Count > 0) { var g = groups[random.Next(groups.Count)]; g.enabled = !g.enabled; }
+                    break;
+                case 9:
+                    change = "picture faded";
+                    if (pictures.Count > 0) pictures[random.Next(pictures.Count)].color = Color.white.WithAlpha(random.Next(2) == 0 ? 0f : 1f);
+                    break;
+                case 10: change = "shown or hidden"; t.gameObject.SetActive(!t.gameObject.activeSelf); break;
+                case 11: change = "reordered"; t.SetSiblingIndex(random.Next(t.parent.childCount)); break;
+                case 12:
+                    change = "made";
+                    Make();
+                    break;
+                default:
+                    change = "pointer moved";
+                    resting = new Vector2(Next(250), Next(180));
+                    break;
+            }
+            // Sometimes twice, with nothing changed between.
+            for (int again = random.Next(4) == 0 ? 2 : 1; again > 0; again--)
+            {
+                var at = resting;
+                var expected = WalkTop(_canvas.transform, new Vector3(at, 0), Vector3.UnitZ, Vector2.Zero, 1f, true)?.name;
+                var found = TopAt(at.X, at.Y);
+                Assert.True(expected == found, "round " + round + " (" + change + " " + t.name + ") at " + at + ": expected " + (expected ?? "nothing") + ", hit " + (found ?? "nothing"));
+                if (expected != null) hit.Add(expected);
+                checks++;
+            }
+        }
+        Assert.True(hit.Count > 12, "only " + hit.Count + " elements were hit in " + checks + " raycasts");
+    }
+
+    /// <summary>The walk that the raycast must agree with: children last to first before their parent, with the
+    /// pointer line shifted only for plain elements, groups and opacity as the game's interface uses them.</summary>
+    private static GameObject WalkTop(Transform t, Vector3 pOrigin, Vector3 pDirection, Vector2 pParentSize, float pAlpha, bool pIsRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return null;
+        if (!pIsRoot)
+        {
+            var s = t.localScale;
+            if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f) return null;
+            if (s == Vector3.One && t.localRotation.IsIdentity) pOrigin -= t.localPosition;
+            else
+            {
+                if (s.Z == 0) s.Z = 1;
+                var undo = Quaternion.Inverse(t.localRotation);
+                pOrigin = Vector3.Transform(pOrigin - t.localPosition, undo) / s;
+                pDirection = Vector3.Transform(pDirection, undo) / s;
+            }
+        }
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.enabled)
+        {
+            if (!group.blocksRaycasts) return null;
+            pAlpha *= group.alpha;
+            if (pAlpha <= 0.003f) return null;
+        }
+        var rect = go.GetComponent<UiRect>();
+        var size = rect != null ? pParentSize * (rect.anchorMax - rect.anchorMin) + rect.sizeDelta : Vector2.Zero;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var hit = WalkTop(t.GetChild(i), pOrigin, pDirection, size, pAlpha, false);
+            if (hit != null) return hit;
+        }
+        if (pIsRoot || rect == null || Math.Abs(pDirection.Z) < 1e-6f) return null;
+        var p = pOrigin - pDirection * (pOrigin.Z / pDirection.Z);
+        var min = -rect.pivot * size;
+        if (!(float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= min.X && p.X <= min.X + size.X && p.Y >= min.Y && p.Y <= min.Y + size.Y)) return null;
+        foreach (var c in go.components)
+        {
+            if (!c.enabled) continue;
+            if (c is UiImage image && image.raycastTarget && image.color.a * pAlpha > 0.003f) return go;
+            if (c is UiText text && text.raycastTarget && text.color.a * pAlpha > 0.003f) return go;
+            if (c is IEventSystemHandler) return go;
+        }
+        return null;
+    }
+
     /// <summary>The walk with the pointer line carried through every element's whole transform.</summary>
     private static GameObject ReferenceTop(Transform t, Vector3 pOrigin, Vector3 pDirection, Vector2 pParentSize, bool pIsRoot)
     {

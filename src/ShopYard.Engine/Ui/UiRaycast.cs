@@ -78,8 +78,6 @@ internal static class UiRaycast
             /// <summary>Has a rectangle and a pointer handler or a picture or text that wants hits (whether it is drawn
             /// and switched on is asked when hit).</summary>
             public bool testable;
-            /// <summary>Something in the subtree is testable: a subtree without is not walked at all.</summary>
-            public bool reach;
             /// <summary>Inactive when the copy was made: its subtree is not in it.</summary>
             public bool hidden;
             /// <summary>How many components and children it had then, and its transform's children version.</summary>
@@ -128,22 +126,22 @@ internal static class UiRaycast
             _count = _outCount;
             // Only references left over from a larger tree are dropped; the arrays are kept for the next build.
             if (before > _count) Array.Clear(_entries, _count, before - _count);
+            _testCount = 0;
+            for (int i = 0; i < _count; i++)
+                if (_entries[i].testable) AddTest(i);
             Settle();
+        }
+
+        private void AddTest(int i)
+        {
+            if (_testCount == _tests.Length) Array.Resize(ref _tests, _testCount * 2);
+            _tests[_testCount++] = i;
         }
 
         private void Settle()
         {
             if (_lines.Length < _entries.Length) _lines = new Line[_entries.Length];
-            if (_tests.Length < _entries.Length)
-            {
-                _tests = new int[_entries.Length];
-                _path = new int[_entries.Length];
-            }
-            var entries = _entries;
-            int tests = 0;
-            for (int i = 0; i < _count; i++)
-                if (entries[i].testable) _tests[tests++] = i;
-            _testCount = tests;
+            if (_path.Length < _entries.Length) _path = new int[_entries.Length];
             version = _unsettled ? -1 : GameObject.hierarchyVersion;
             targets = targetsVersion;
         }
@@ -158,7 +156,6 @@ internal static class UiRaycast
         {
             int slot = _outCount++;
             if (slot == _out.Length) Array.Resize(ref _out, slot * 2);
-            int at = _outBase + slot;
             var go = t.gameObject;
             if (!go.activeInHierarchy)
             {
@@ -166,9 +163,10 @@ internal static class UiRaycast
                 // showing one bumps the hierarchy version. One whose parent is shown and that is not, is being shown
                 // right now (this raycast comes from an OnEnable on the way): the copy is then looked at again next time.
                 if (Pending(t)) _unsettled = true;
-                _out[slot] = new Entry { transform = t, gameObject = go, parent = pParent, end = _outBase + _outCount, hidden = true };
+                Write(ref _out[slot], t, go, null, null, pParent, _outBase + _outCount, false, true, 0, 0, 0);
                 return;
             }
+            int at = _outBase + slot;
             CanvasGroup group = null;
             UiRect rect = null;
             bool target = false;
@@ -190,28 +188,30 @@ internal static class UiRaycast
                 else if (c is IEventSystemHandler) target = true;
             }
             var children = t.childList;
-            bool testable = target && rect != null && pParent >= 0;
-            bool reach = testable;
-            for (int i = 0; i < children.Count; i++)
-            {
-                int child = _outCount;
-                Add(children[i], at);
-                reach |= _out[child].reach;
-            }
-            _out[slot] = new Entry
-            {
-                transform = t,
-                gameObject = go,
-                group = group,
-                rect = rect,
-                parent = pParent,
-                end = _outBase + _outCount,
-                testable = testable,
-                reach = reach,
-                components = components.Count,
-                children = children.Count,
-                childrenVersion = t.childrenVersion,
-            };
+            for (int i = 0; i < children.Count; i++) Add(children[i], at);
+            // The children may have grown the array: the slot is looked up again.
+            Write(ref _out[slot], t, go, group, rect, pParent, _outBase + _outCount, target && rect != null && pParent >= 0, false,
+                components.Count, children.Count, t.childrenVersion);
+        }
+
+        // Field by field: a whole new entry would be copied in with a bulk move.
+        private static void Write(ref Entry e, Transform t, GameObject go, CanvasGroup group, UiRect rect, int parent, int end,
+            bool testable, bool hidden, int components, int children, int childrenVersion)
+        {
+            e.transform = t;
+            e.gameObject = go;
+            e.group = group;
+            e.rect = rect;
+            e.parent = parent;
+            e.end = end;
+            e.testable = testable;
+            e.hidden = hidden;
+            e.components = components;
+            e.children = children;
+            e.childrenVersion = childrenVersion;
+            e.inside = false;
+            e.seenEpoch = 0;
+            e.seenVersion = 0;
         }
 
         /// <summary>Hidden, but with its parent shown and itself switched on: on its way to being shown.</summary>
@@ -222,13 +222,15 @@ internal static class UiRaycast
             return go.activeSelf && !go.isDestroyed && (parent == null || parent.gameObject.activeInHierarchy);
         }
 
-        /// <summary>Brings the copy up to date with the canvas: walked in order, an element whose children changed (in
-        /// number or order), that gained a component, or that was left out as hidden and is shown now has its subtree
-        /// made again in place; the rest is only read. An element hidden since is kept (the walk skips it).
+        /// <summary>Brings the copy up to date with the canvas: walked in order, an element that gained a component, or
+        /// that was left out as hidden and is shown now has its subtree made again in place; one whose children changed
+        /// (in number or order) has its list of children made again from the copies it has of them, and the walk goes on
+        /// into them; the rest is only read. An element hidden since is kept (Hit asks whether it is shown).
         /// Components are only ever added, or go with their object, so counting them is enough.</summary>
         internal void Refresh()
         {
             _unsettled = false;
+            _testCount = 0;
             for (int i = 0; i < _count;)
             {
                 ref var e = ref _entries[i];
@@ -243,15 +245,19 @@ internal static class UiRaycast
                     }
                     continue;
                 }
-                if (go.componentList.Count != e.components) i = Remake(i);
-                // Children whose list was not touched since are the same children: only a touched list is walked.
-                else if (e.transform.childrenVersion == e.childrenVersion) i++;
-                else if (SameChildren(i))
+                if (go.componentList.Count != e.components)
                 {
-                    e.childrenVersion = e.transform.childrenVersion;
-                    i++;
+                    i = Remake(i);
+                    continue;
                 }
-                else i = Remake(i);
+                // Children whose list was not touched since are the same children: only a touched list is walked.
+                if (e.transform.childrenVersion != e.childrenVersion)
+                {
+                    if (SameChildren(i)) e.childrenVersion = e.transform.childrenVersion;
+                    else RemakeChildren(i);
+                }
+                if (_entries[i].testable) AddTest(i);
+                i++;
             }
             Settle();
         }
@@ -270,18 +276,80 @@ internal static class UiRaycast
             return true;
         }
 
-        /// <summary>Makes the subtree at the index again and puts it in place of the old one; returns the index after it.</summary>
+        /// <summary>Makes the subtree at the index again and puts it in place of the old one; returns the index after it,
+        /// having listed the testable elements in it.</summary>
         private int Remake(int i)
         {
-            int parent = _entries[i].parent;
-            int oldEnd = _entries[i].end;
             _out = _scratch ??= new Entry[16];
             _outBase = i;
             _outCount = 0;
-            Add(_entries[i].transform, parent);
+            Add(_entries[i].transform, _entries[i].parent);
             _scratch = _out;
             _out = null;
             int length = _outCount;
+            Splice(i, length);
+            for (int k = i; k < i + length; k++)
+                if (_entries[k].testable) AddTest(k);
+            return i + length;
+        }
+
+        /// <summary>Lays the element's children out again in their new order: a child it had already keeps its copy
+        /// (the walk then looks into it), a new one is copied afresh.</summary>
+        private void RemakeChildren(int i)
+        {
+            var entries = _entries;
+            var t = entries[i].transform;
+            var children = t.childList;
+            int oldEnd = entries[i].end;
+            _out = _scratch ??= new Entry[16];
+            _outBase = i;
+            _outCount = 1;
+            _out[0] = entries[i];
+            // Mostly the order stays and one child comes or goes: the next old child is tried first.
+            int next = i + 1;
+            for (int k = 0; k < children.Count; k++)
+            {
+                var child = children[k];
+                int found = -1;
+                if (next < oldEnd && ReferenceEquals(entries[next].transform, child)) found = next;
+                else
+                    for (int c = i + 1; c < oldEnd; c = entries[c].end)
+                        if (ReferenceEquals(entries[c].transform, child)) { found = c; break; }
+                if (found < 0)
+                {
+                    Add(child, i);
+                    continue;
+                }
+                int length = entries[found].end - found;
+                int to = _outCount;
+                if (to + length > _out.Length) Array.Resize(ref _out, Math.Max(to + length, _out.Length * 2));
+                Array.Copy(entries, found, _out, to, length);
+                int shift = i + to - found;
+                if (shift != 0)
+                    for (int c = to; c < to + length; c++)
+                    {
+                        ref var e = ref _out[c];
+                        e.end += shift;
+                        // The child's own link back to this element stays.
+                        if (e.parent >= found) e.parent += shift;
+                    }
+                _outCount += length;
+                next = entries[found].end;
+            }
+            _scratch = _out;
+            _out = null;
+            ref var self = ref _scratch[0];
+            self.end = i + _outCount;
+            self.children = children.Count;
+            self.childrenVersion = t.childrenVersion;
+            Splice(i, _outCount);
+        }
+
+        /// <summary>Puts the scratch copy of a subtree in place of the subtree at the index.</summary>
+        private void Splice(int i, int length)
+        {
+            int parent = _entries[i].parent;
+            int oldEnd = _entries[i].end;
             int delta = length - (oldEnd - i);
             int count = _count + delta;
             if (count > _entries.Length) Array.Resize(ref _entries, Math.Max(count, _entries.Length * 2));
@@ -303,14 +371,6 @@ internal static class UiRaycast
             Array.Copy(_scratch, 0, entries, i, length);
             Array.Clear(_scratch, 0, length);
             _count = count;
-            // Whether anything hittable lies below can change for every element above.
-            for (int p = parent; p >= 0; p = entries[p].parent)
-            {
-                bool reach = entries[p].testable;
-                for (int c = p + 1; c < entries[p].end && !reach; c = entries[c].end) reach = entries[c].reach;
-                entries[p].reach = reach;
-            }
-            return i + length;
         }
 
         /// <summary>The top-most element hit by the pointer line straight into the screen at a canvas point: the

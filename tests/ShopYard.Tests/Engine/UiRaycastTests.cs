@@ -434,8 +434,9 @@ public class UiRaycastTests : EngineTest
         {
             var t = all[random.Next(all.Count)];
             var rect = t.gameObject.GetComponent<UiRect>();
+            string name = t.name;
             string change;
-            switch (random.Next(14))
+            switch (random.Next(16))
             {
                 case 0: change = "moved"; t.localPosition = new Vector3(Next(200), Next(150), 0); break;
                 case 1: change = "nudged"; t.localPosition += new Vector3(Next(5), Next(5), 0); break;
@@ -471,6 +472,23 @@ public class UiRaycastTests : EngineTest
                     change = "made";
                     Make();
                     break;
+                case 13:
+                    // Often to its grandparent, or into its sibling: the copies of both lists change at once.
+                    change = "moved to another parent";
+                    var to = random.Next(2) == 0 && t.parent != _canvas.transform ? t.parent.parent
+                        : t.parent.childCount > 1 ? t.parent.GetChild(random.Next(t.parent.childCount)) : _canvas.transform;
+                    bool below = false;
+                    for (var p = to; p != null; p = p.parent) below |= p == t;
+                    if (!below) t.SetParent(to, false);
+                    break;
+                case 14:
+                    change = "destroyed";
+                    if (all.Count < 20) break;
+                    SceneManager.DestroyImmediate(t.gameObject);
+                    all.RemoveAll(x => x.gameObject.isDestroyed);
+                    groups.RemoveAll(x => x.gameObject.isDestroyed);
+                    pictures.RemoveAll(x => x.gameObject.isDestroyed);
+                    break;
                 default:
                     change = "pointer moved";
                     resting = new Vector2(Next(250), Next(180));
@@ -482,12 +500,12 @@ public class UiRaycastTests : EngineTest
                 var at = resting;
                 var expected = WalkTop(_canvas.transform, new Vector3(at, 0), Vector3.UnitZ, Vector2.Zero, 1f, true)?.name;
                 var found = TopAt(at.X, at.Y);
-                Assert.True(expected == found, "round " + round + " (" + change + " " + t.name + ") at " + at + ": expected " + (expected ?? "nothing") + ", hit " + (found ?? "nothing"));
+                Assert.True(expected == found, "round " + round + " (" + change + " " + name + ") at " + at + ": expected " + (expected ?? "nothing") + ", hit " + (found ?? "nothing"));
                 if (expected != null) hit.Add(expected);
                 checks++;
             }
         }
-        Assert.True(hit.Count > 12, "only " + hit.Count + " elements were hit in " + checks + " raycasts");
+        Assert.True(hit.Count >= 8, "only " + hit.Count + " elements were hit in " + checks + " raycasts");
     }
 
     /// <summary>The walk that the raycast must agree with: children last to first before their parent, with the

@@ -225,7 +225,7 @@ internal static class UiRaycast
         /// <summary>Brings the copy up to date with the canvas: walked in order, an element that gained a component, or
         /// that was left out as hidden and is shown now has its subtree made again in place; one whose children changed
         /// (in number or order) has its list of children made again from the copies it has of them, and the walk goes on
-        /// into them; the rest is only read. An element hidden since is kept (Hit asks whether it is shown).
+        /// into them; the rest is only read. An element hidden since is kept, unwalked and unlisted, until it is shown.
         /// Components are only ever added, or go with their object, so counting them is enough.</summary>
         internal void Refresh()
         {
@@ -243,6 +243,14 @@ internal static class UiRaycast
                         if (Pending(e.transform)) _unsettled = true;
                         i++;
                     }
+                    continue;
+                }
+                if (!go.activeInHierarchy)
+                {
+                    // Hidden since the copy was made (a pooled bubble): its copy is kept as it is for when it is shown
+                    // again, which bumps the hierarchy version and brings the walk back into it.
+                    if (Pending(e.transform)) _unsettled = true;
+                    i = e.end;
                     continue;
                 }
                 if (go.componentList.Count != e.components)
@@ -395,6 +403,7 @@ internal static class UiRaycast
             {
                 int i = tests[k];
                 ref var e = ref entries[i];
+                if (!e.gameObject.activeInHierarchy) continue;
                 int version = e.transform.version;
                 bool inside;
                 if (e.seenEpoch == _epoch && e.seenVersion == version) inside = e.inside;

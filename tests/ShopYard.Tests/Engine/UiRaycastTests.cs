@@ -291,6 +291,15 @@ public class UiRaycastTests : EngineTest
 
         Assert.Equal("nothing", probe.seen);
         Assert.Equal("Inside", TopAt(30, 0));
+
+        // Hidden again after the copy was made with it shown: the copy keeps it for when it comes back.
+        panel.gameObject.SetActive(false);
+        Assert.Equal("Back", TopAt(30, 0));
+        probe.seen = "";
+        panel.gameObject.SetActive(true);
+
+        Assert.Equal("nothing", probe.seen);
+        Assert.Equal("Inside", TopAt(30, 0));
     }
 
     [Theory]

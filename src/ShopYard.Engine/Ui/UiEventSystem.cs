@@ -18,8 +18,12 @@ public sealed class UiEventSystem : Component
     public float dragThreshold = 8f;
 
     private readonly PointerEventData _data = new();
-    private List<GameObject> _hovered = new();
-    private List<GameObject> _hoverNext = new();
+    // Room for the chains of a deep interface from the start: the spare list is now filled only when the hover
+    // may change, so it would otherwise first grow in the middle of play.
+    private List<GameObject> _hovered = new(16);
+    private List<GameObject> _hoverNext = new(16);
+    private GameObject _hoverHit;
+    private int _hoverHierarchy = -1;
     private bool _pressing;
     private UiCanvas _pressCanvas;
     private GameObject _upTarget;
@@ -103,6 +107,8 @@ public sealed class UiEventSystem : Component
         _systems.Remove(this);
         _hovered.Clear();
         _hoverNext.Clear();
+        _hoverHit = null;
+        _hoverHierarchy = -1;
         _pressing = false;
         _pressCanvas = null;
         _upTarget = _clickTarget = null;
@@ -176,15 +182,26 @@ public sealed class UiEventSystem : Component
 
     private void UpdateHover(GameObject pHit)
     {
+        _data.pointerEnter = pHit;
+        // The chain up from the same hit is the same chain until something changes parent, comes or goes, and
+        // _hovered already is that chain.
+        int hierarchy = GameObject.hierarchyVersion;
+        if (ReferenceEquals(pHit, _hoverHit) && hierarchy == _hoverHierarchy) return;
         _hoverNext.Clear();
         for (var t = pHit?.transform; t != null; t = t.parent) _hoverNext.Add(t.gameObject);
-        _data.pointerEnter = pHit;
-        if (SameChain(_hovered, _hoverNext)) return;
+        if (SameChain(_hovered, _hoverNext))
+        {
+            _hoverHit = pHit;
+            _hoverHierarchy = hierarchy;
+            return;
+        }
         for (int i = 0; i < _hovered.Count; i++)
             if (!_hoverNext.Contains(_hovered[i])) Execute(_hovered[i], EventKind.Exit);
         for (int i = 0; i < _hoverNext.Count; i++)
             if (!_hovered.Contains(_hoverNext[i])) Execute(_hoverNext[i], EventKind.Enter);
         (_hovered, _hoverNext) = (_hoverNext, _hovered);
+        _hoverHit = pHit;
+        _hoverHierarchy = hierarchy;
     }
 
     private static bool SameChain(List<GameObject> a, List<GameObject> b)

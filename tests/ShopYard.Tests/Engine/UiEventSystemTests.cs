@@ -85,6 +85,31 @@ public class UiEventSystemTests : EngineTest
         Assert.Equal(new[] { "Panel Exit" }, _log);
     }
 
+    /// <summary>The hovered chain is the element under the pointer and everything above it: it changes also when the
+    /// element stays under the pointer but moves to another parent.</summary>
+    [Fact]
+    public void An_element_that_stays_under_the_pointer_but_changes_parent_moves_the_hover_to_the_new_parents()
+    {
+        // Holders without a rectangle of their own: only the item is under the pointer.
+        var left = new GameObject("Left", _canvas.transform).AddComponent<Probe>();
+        left.log = _log;
+        var right = new GameObject("Right", _canvas.transform).AddComponent<Probe>();
+        right.log = _log;
+        var item = WithProbe(Box("Item", left.transform, 0, 0));
+        host.Frame();
+        host.MovePointerCanvas(Vector2.Zero);
+        Assert.Equal(new[] { "Item Enter", "Left Enter" }, _log);
+
+        _log.Clear();
+        item.transform.SetParent(right.transform, false);
+        host.Frame();
+        Assert.Equal(new[] { "Left Exit", "Right Enter" }, _log);
+
+        _log.Clear();
+        for (int i = 0; i < 10; i++) host.Frame();
+        Assert.Empty(_log);
+    }
+
     /// <summary>A resting pointer is not tested against the whole interface every frame, but an element that slides
     /// under it or away from it is still noticed within a few frames, and a click lands at once.</summary>
     [Fact]

@@ -29,6 +29,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Whether <see cref="version"/> would give back the number read earlier, without reading it: a change
+    /// moves the number at once (only the walk down to the subtree waits for a read), so asking needs no call, and
+    /// whoever goes on to use a new number reads it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public bool HasVersion(int pVersion) => _version == pVersion;
+
     /// <summary>Changes whenever this transform's own position, rotation or scale changes, not when one above it
     /// moves: lets whoever poses a part every frame see that nobody else wrote it since.</summary>
     public int localVersion { get; private set; }

@@ -18,12 +18,6 @@ public sealed class UiRect : Component
     public static int geometryVersion { get; private set; }
     internal static void ResetStatics() => geometryVersion = 0;
 
-    /// <summary>Counts the changes of this rectangle's own anchors, pivot or size.</summary>
-    public int localGeometryVersion { get; private set; }
-
-    /// <summary>Anchored to a point of its parent: its size is its own and does not follow the parent's.</summary>
-    public bool pointAnchored => _anchorMin.X == _anchorMax.X && _anchorMin.Y == _anchorMax.Y;
-
     public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Changed(); } } }
     public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Changed(); } } }
     public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Changed(); } } }
@@ -33,7 +27,6 @@ public sealed class UiRect : Component
     private void Changed()
     {
         geometryVersion++;
-        localGeometryVersion++;
         var go = gameObject;
         if (go == null) return;
         go.GetComponent<UiHorizontalLayout>()?.MarkDirty();
@@ -49,7 +42,7 @@ public sealed class UiRect : Component
         // multiply the parents' sizes by zero. That case is small enough to be inlined where it is asked; the anchors
         // are compared axis by axis, which asks the same as comparing the vectors without widening them to four lanes.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => pointAnchored ? _sizeDelta : StretchedSize();
+        get => _anchorMin.X == _anchorMax.X && _anchorMin.Y == _anchorMax.Y ? _sizeDelta : StretchedSize();
         set
         {
             var parentSize = ParentSize();

@@ -49,17 +49,18 @@ public class UIElementAnchor : Component
     }
 
     // Resting: the last check found (or made) the element's place right for everything it follows from, and since then
-    // none of it can have changed. Writes to the element's own settings end the rest directly; the rest is what a
-    // few counters tell: the three transforms' versions, anything appearing, going or switching on or off (which
-    // camera is the main one, whether the layer still lives), how any camera sees, the screen, and the sizes of the
-    // element and its layer. The versions change most, so they are compared first.
+    // none of it can have changed. Writes to the element's own settings end the rest directly; the rest is what a few
+    // counters tell: the three transforms' versions (its own, the target's, the camera's), anything appearing, going or
+    // switching on or off (which camera is the main one, whether the layer still lives, the element's rectangle and
+    // parents), how any camera sees, any rectangle's size (the element's, its parents', the layer's: they seldom
+    // change during play), and the screen. The versions change most, so they are compared first.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Resting()
-        => _placed.target.version == _placed.targetVersion && _placed.cameraTransform.version == _placed.cameraVersion
-        && _own.version == _placedVersion
+        => _placed.target.HasVersion(_placed.targetVersion) && _placed.cameraTransform.HasVersion(_placed.cameraVersion)
+        && _own.HasVersion(_placedVersion)
         && GameObject.hierarchyVersion == _restHierarchy && Camera.projectionVersion == _restProjection
+        && UiRect.geometryVersion == _restGeometry
         && Application.screenWidth == _placed.screenWidth && Application.screenHeight == _placed.screenHeight
-        && _rect.localGeometryVersion == _restOwnGeometry && _restLayerRect.localGeometryVersion == _restLayerGeometry
         && (_restGui == null || ReferenceEquals(_restGui.canvas, _restLayer));
 
     private void Check()
@@ -93,23 +94,17 @@ public class UIElementAnchor : Component
     }
 
     /// <summary>Lets the element rest on what its place was just checked against, until one of the counters in
-    /// <see cref="Resting"/> moves. Which camera is the main one changes only when a camera comes, goes or is switched
-    /// on or off, as does whether a layer still lives. An element whose size follows its parents' (or that has no
-    /// rectangle) is checked every time instead.</summary>
+    /// <see cref="Resting"/> moves.</summary>
     private void Rest(UiCanvas pLayer, Camera pCamera)
     {
-        var own = _rect;
-        if (own == null || !own.pointAnchored) return;
-        if (!ReferenceEquals(_own, transform)) _own = transform;
+        var own = transform;
+        if (!ReferenceEquals(_own, own)) _own = own;
         var cameraTransform = pCamera.transform;
         if (!ReferenceEquals(_placed.cameraTransform, cameraTransform)) _placed.cameraTransform = cameraTransform;
         _restHierarchy = GameObject.hierarchyVersion;
         _restProjection = Camera.projectionVersion;
-        _restOwnGeometry = own.localGeometryVersion;
-        var layerRect = pLayer.rect;
-        if (!ReferenceEquals(_restLayerRect, layerRect)) _restLayerRect = layerRect;
-        _restLayerGeometry = layerRect.localGeometryVersion;
-        // The in-game interface can be handed another layer without anything else changing.
+        _restGeometry = UiRect.geometryVersion;
+        // Only on the in-game interface: it can be handed another layer without anything else changing.
         var gui = ReferenceEquals(pLayer, canvas) ? null : GuiManager.instanceIfAny;
         if (!ReferenceEquals(_restGui, gui)) _restGui = gui;
         if (!ReferenceEquals(_restLayer, pLayer)) _restLayer = pLayer;
@@ -118,8 +113,7 @@ public class UIElementAnchor : Component
 
     private bool _resting;
     private Transform _own;
-    private int _restHierarchy, _restProjection, _restOwnGeometry, _restLayerGeometry;
-    private UiRect _restLayerRect;
+    private int _restHierarchy, _restProjection, _restGeometry;
     private GuiManager _restGui;
     private UiCanvas _restLayer;
 

@@ -369,6 +369,8 @@ public class TransformTests : EngineTest
                 }
                 default:
                 {
+                    // Asked without reading first: the same answer, and the read below still sees what it would.
+                    Assert.Equal(!moved[n], n.HasVersion(seen[n]));
                     int v = n.version;
                     Assert.True((v != seen[n]) == moved[n], $"step {step}: {n.name} moved {moved[n]}, version {seen[n]} -> {v}");
                     if (moved[n]) hits++;

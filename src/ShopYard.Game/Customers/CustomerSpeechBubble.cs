@@ -59,6 +59,9 @@ public class CustomerSpeechBubble : Component
     private bool _drawnPartly;
     private float _drawnPart;
     private int _drawnCount = -1;
+    // The value the row was last drawn for (its bits) and its whole hearts rounded up.
+    private int _valueBits;
+    private int _valueWhole = int.MinValue;
 
     // The layout's last look at the clock's rectangle and the speaker's head shape.
     internal UiRect keptClockRect;
@@ -184,6 +187,10 @@ public class CustomerSpeechBubble : Component
     /// Signals each heart lost while the customer waits.</summary>
     public void SetHeartFill(float pValue)
     {
+        // The very value drawn last time, with no heart lost since that is still to be signalled, changes nothing:
+        // the usual frame of a customer walking, being served or using a product.
+        int bits = BitConverter.SingleToInt32Bits(pValue);
+        if (bits == _valueBits && _valueWhole >= oldHearts && heartFills.Count == _drawnCount) return;
         float v = Math.Max(pValue, 0f);
         int n = (int)MathF.Floor(v);
         var customer = _customerController;
@@ -195,6 +202,8 @@ public class CustomerSpeechBubble : Component
             var at = customer.characterController != null ? customer.characterController.speechBubbleAnchor : null;
             if (at != null && GuiManager.HasInstance) GuiManager.instance.MakeFeedbackMessage(at, "", -1);
         }
+        _valueBits = bits;
+        _valueWhole = whole;
 
         // Each icon's state is worked out first and written once, so that a frame that changes nothing moves
         // nothing: icons up to n are full, icon n is the enlarged current heart when v has a fraction. Every icon

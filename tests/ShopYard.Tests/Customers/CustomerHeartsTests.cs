@@ -111,6 +111,30 @@ public class CustomerHeartsTests : CustomerSceneTest
         Assert.Equal(1, Played("heart_lose"));
     }
 
+    /// <summary>A heart lost while the customer stood aside (the drain stopped between it and its signal) is
+    /// signalled once the customer waits again, though the row shows the very same value all along.</summary>
+    [Fact]
+    public void A_heart_lost_unsignalled_is_signalled_when_the_customer_waits_again()
+    {
+        Quiet();
+        var customer = Patient(3f);
+        var bubble = customer.customerSpeechBubble;
+        customer.isWaiting = false;
+        bubble.currentHearts = 1.5f;
+        host.Frame();
+        host.Frame();
+        Assert.Equal(0, Played("heart_lose"));
+        Assert.Equal(3, bubble.oldHearts);
+
+        customer.isWaiting = true;
+        host.Frame();
+        Assert.Equal(1, Played("heart_lose"));
+        Assert.Equal(2, bubble.oldHearts);
+        Assert.Equal(2, Shown(bubble).Count);
+        host.Frame();
+        Assert.Equal(1, Played("heart_lose"));
+    }
+
     [Theory]
     [InlineData("not waiting")]
     [InlineData("leaving")]

@@ -238,10 +238,16 @@ public class FigurePose : Component
         _unturnedHeadRest = _head.restVersion;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void ReadAnimator()
     {
         int version = _animator.version;
-        if (version == _readVersion) return;
+        if (version != _readVersion) ReadAnimator(version);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void ReadAnimator(int version)
+    {
         _readVersion = version;
         string state = _animator.currentState;
         _gesture = GestureOf(state);

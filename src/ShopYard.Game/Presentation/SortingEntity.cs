@@ -43,8 +43,11 @@ public class SortingEntity : Component
     /// most figures stand still most of the time.</summary>
     private bool Moved()
     {
-        var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint : transform;
-        if (transform.version != _sortedVersion || source.version != _sortedSourceVersion) return true;
+        var own = transform;
+        var point = sortPoint;
+        var source = point != null && !point.gameObject.isDestroyed ? point : own;
+        int version = own.version;
+        if (version != _sortedVersion || (ReferenceEquals(source, own) ? version : source.version) != _sortedSourceVersion) return true;
         // Each looked up once: asked for every moving thing every frame.
         var grid = GroundTouchArea.instanceIfAny;
         if (grid == null || grid != _sortedGrid) return true;

@@ -167,22 +167,22 @@ public sealed class Transform
     internal int canvasMatrixVersion = -1;
     internal int canvasMatrixCanvases;
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 localToWorldMatrix => World();
+
+    // The kept matrix itself rather than a copy: a point is carried through it where it lies.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private ref readonly Matrix4x4 World()
     {
-        get
-        {
-            if (_worldVersion == version) return _world;
-            return ComputeWorld();
-        }
+        if (_worldVersion != version) ComputeWorld();
+        return ref _world;
     }
 
     // Apart from the check above, so that a kept matrix is returned without the frame the product needs.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private Matrix4x4 ComputeWorld()
+    private void ComputeWorld()
     {
         _world = parent == null ? ComposeLocal() : ComposeLocal() * parent.localToWorldMatrix;
         _worldVersion = version;
-        return _world;
     }
 
     public Matrix4x4 worldToLocalMatrix
@@ -196,7 +196,7 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent == null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
+        get => parent == null ? _localPosition : Vector3.Transform(_localPosition, parent.World());
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
@@ -232,7 +232,7 @@ public sealed class Transform
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
 
-    public Vector3 TransformPoint(Vector3 pLocal) => Vector3.Transform(pLocal, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 pLocal) => Vector3.Transform(pLocal, World());
     /// <summary>World point to this transform's local space. Undone step by step rather than through an
     /// inverted matrix, so a zero scale somewhere above (a pop-in starting at 0) gives a usable point, not NaN.</summary>
     public Vector3 InverseTransformPoint(Vector3 pWorld)

@@ -63,4 +63,23 @@ public static class MathUtil
         if (d < -180f) d += 360f;
         return d;
     }
+    /// <summary>The remainder of <paramref name="pX"/> divided by <paramref name="pY"/>, to the bit what
+    /// <c>pX % pY</c> gives, without the library's general remainder when the first is at least the second and both
+    /// are positive (a looping tween asks every frame): there the true remainder x - n y is a double, so one fused
+    /// multiply-add with the right whole quotient n gives it exactly, and a quotient one too big shows as a negative
+    /// result.</summary>
+    public static double Remainder(double pX, double pY)
+    {
+        if (pX >= pY && pY > 0)
+        {
+            double n = Math.Floor(pX / pY);
+            // Below 2^53 the quotient is a whole number held exactly (this also turns away infinities and NaN).
+            if (n < 9007199254740992.0)
+            {
+                double r = Math.FusedMultiplyAdd(-n, pY, pX);
+                return r < 0 ? Math.FusedMultiplyAdd(-(n - 1), pY, pX) : r;
+            }
+        }
+        return pX % pY;
+    }
 }

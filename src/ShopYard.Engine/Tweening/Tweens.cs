@@ -359,7 +359,7 @@ public static class Tweens
             else
             {
                 // Below one leg the remainder is the value itself: most tweens play once and never need the division.
-                double pos = into < leg ? into : into % leg;
+                double pos = into < leg ? into : MathUtil.Remainder(into, leg);
                 fraction = t.loopType == LoopType.PingPong
                     ? (float)(pos <= d ? pos / d : 2 - pos / d)
                     : (float)(pos / d);

@@ -43,6 +43,7 @@ public static class StaticState
         Register(typeof(UiButton), UiButton.ResetStatics);
         Register(typeof(UiText), UiText.ResetStatics);
         Register(typeof(UiRect), UiRect.ResetStatics);
+        Register(typeof(CanvasGroup), CanvasGroup.ResetStatics);
     }
 
     /// <summary>The classes whose statics reset here (generic ones by their definition).</summary>

@@ -15,6 +15,9 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     private bool _tinted;
     private Color _untintedColor, _tintedColor;
     private UiImage _tintedGraphic;
+    // What the tint was last worked out from: the groups above and their switches, and the picture named for it.
+    private int _tintHierarchy = -1, _tintGroups;
+    private UiImage _tintTarget;
 
     /// <summary>The picture that takes the disabled tint; when none is set, the image on the same object.</summary>
     public UiImage targetGraphic;
@@ -92,6 +95,7 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     {
         // After a reset of the engine the hierarchy version counts from the start again.
         _groupsVersion = -1;
+        _tintHierarchy = -1;
         RefreshTint();
     }
 
@@ -109,6 +113,9 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
 
     protected internal override void LateUpdate()
     {
+        // Neither held nor springing back, and nothing the tint depends on changed: nothing to do.
+        if (!_pointerDown && !_scaling && _tintHierarchy == GameObject.hierarchyVersion && _tintGroups == CanvasGroup.interactableVersion
+            && ReferenceEquals(targetGraphic, _tintTarget)) return;
         RefreshTint();
         float target = isPressed ? pressedScale : 1f;
         if (!_scaling && target == 1f) return;
@@ -144,6 +151,9 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     private void RefreshTint()
     {
         if (gameObject == null) return;
+        _tintHierarchy = GameObject.hierarchyVersion;
+        _tintGroups = CanvasGroup.interactableVersion;
+        _tintTarget = targetGraphic;
         bool disabled = !IsInteractable();
         var g = graphic;
         if (disabled == _tinted && g == _tintedGraphic) return;

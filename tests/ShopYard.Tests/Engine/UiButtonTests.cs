@@ -125,7 +125,26 @@ public class UiButtonTests : EngineTest
         {
             act();
             Assert.True(usable == button.IsInteractable(), change + ": expected " + (usable ? "usable" : "locked"));
+            host.Frame();
+            Assert.True(usable == (button.targetGraphic.color == Color.white), change + ": expected the tint " + (usable ? "off" : "on"));
         }
+    }
+
+    /// <summary>The grey tint goes with the picture named for it, also when another is named while it is locked.</summary>
+    [Fact]
+    public void The_tint_of_a_locked_button_moves_to_the_picture_named_for_it()
+    {
+        var button = Widgets.Button("Confirm", _canvas.transform, Color.white).Place(Centre, Vector2.Zero, new Vector2(300, 120));
+        var icon = Widgets.Image("Icon", button.transform, Color.white);
+        var face = button.targetGraphic;
+        button.interactable = false;
+        host.Frame();
+        Assert.NotEqual(Color.white, face.color);
+
+        button.targetGraphic = icon;
+        host.Frame();
+        Assert.Equal(Color.white, face.color);
+        Assert.NotEqual(Color.white, icon.color);
     }
 
     [Fact]

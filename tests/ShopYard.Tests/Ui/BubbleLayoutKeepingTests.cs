@@ -25,6 +25,7 @@ public class BubbleLayoutKeepingTests : EngineTest
         ("a HUD panel's size is lost", (gui, _) => gui.allGUIElements[0].sizeDelta = new Vector2(float.NaN, 120f)),
         ("the panel without a size moves onto a bubble", (gui, _) => OntoABubble(gui.allGUIElements[0].gameObject)),
         ("the panel gets a size again", (gui, _) => gui.allGUIElements[0].sizeDelta = new Vector2(400f, 120f)),
+        ("two shown HUD panels change places in the list", (gui, _) => SwapShown(gui.allGUIElements)),
         ("a shown badge is hidden", (_, badges) => badges.FirstOrDefault(b => b.activeInHierarchy)?.SetActive(false)),
         ("a hidden badge is shown", (_, badges) => badges.FirstOrDefault(b => !b.activeSelf)?.SetActive(true)),
         ("a badge grows", (_, badges) => Grow(badges.FirstOrDefault(b => b.activeInHierarchy)?.GetComponent<UiRect>())),
@@ -50,6 +51,12 @@ public class BubbleLayoutKeepingTests : EngineTest
         var bubble = SceneManager.FindObjectsOfType<CustomerSpeechBubble>().FirstOrDefault(b => b.IsContainerVisible);
         var bubbleRect = bubble?.GetComponent<UiRect>();
         if (rect != null && bubbleRect != null) rect.canvasPosition = bubbleRect.GetCanvasCenter();
+    }
+
+    private static void SwapShown(List<UiRect> pPanels)
+    {
+        var shown = Enumerable.Range(0, pPanels.Count).Where(i => pPanels[i] != null && pPanels[i].gameObject.activeInHierarchy).Take(2).ToArray();
+        if (shown.Length == 2) (pPanels[shown[0]], pPanels[shown[1]]) = (pPanels[shown[1]], pPanels[shown[0]]);
     }
 
     private static void Grow(UiRect pRect)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace ShopYard.Engine;
 
@@ -75,7 +76,29 @@ public sealed class Camera : Component
     /// <summary>World point to viewport (0..1 left to right, bottom to top; z = distance in front of the camera).</summary>
     public Vector3 WorldToViewportPoint(Vector3 pWorld)
     {
-        // Every bubble and anchored element asks this each frame of a camera that mostly stands still.
+        // Every bubble and anchored element asks this each frame of the game's camera: unturned, orthographic and
+        // standing still. Then the way below comes down to these steps, taken here without its frame.
+        if (_viewUnturned && _orthographic && _spanKnown && gameObject.transform.HasVersion(_viewVersion)
+            && BitConverter.SingleToInt32Bits(_orthographicSize) == _spanSize
+            && Application.screenWidth == _spanWidth && Application.screenHeight == _spanHeight)
+        {
+            var d = pWorld - _viewPosition;
+            if (AllPlain(d)) return new Vector3(0.5f + d.X / _spanX, 0.5f + d.Y / _spanY, d.Z);
+        }
+        return ViewportPointOf(pWorld);
+    }
+
+    // Plain (see below) in all three coordinates at once: a magnitude's bits above zero and below infinity's.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool AllPlain(Vector3 pValue)
+    {
+        var bits = Vector128.Create(pValue.X, pValue.Y, pValue.Z, 1f).AsInt32() & Vector128.Create(0x7FFFFFFF);
+        var plain = Vector128.GreaterThan(bits, Vector128<int>.Zero) & Vector128.LessThan(bits, Vector128.Create(0x7F800000));
+        return plain.ExtractMostSignificantBits() == 0xF;
+    }
+
+    private Vector3 ViewportPointOf(Vector3 pWorld)
+    {
         var t = transform;
         int version = t.version;
         if (version != _viewVersion)

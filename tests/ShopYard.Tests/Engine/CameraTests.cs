@@ -53,6 +53,37 @@ public class CameraTests : EngineTest
             Assert.True(Vector3.Distance(expected, v) < 1e-4f, change + ": expected " + expected + ", got " + v);
         }
     }
+    /// <summary>The game's camera is unturned and orthographic, and what it keeps between calls is most often all a call
+    /// needs: each change of its view must still show at once.</summary>
+    [Fact]
+    public void An_unturned_camera_follows_every_change_of_its_view()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.transform.position = new Vector3(0, 0, -10);
+        var point = new Vector3(2, 1, 0);
+        var steps = new (string change, Action act, Vector3 expected)[]
+        {
+            ("as placed", () => { }, new(0.5f + 2 * 9f / 160f, 0.6f, 10)),
+            ("zoomed in", () => camera.orthographicSize = 2.5f, new(0.725f, 0.7f, 10)),
+            ("a narrower screen", () => Application.screenWidth = 960, new(0.95f, 0.7f, 10)),
+            ("a lower screen", () => Application.screenHeight = 540, new(0.725f, 0.7f, 10)),
+            ("turned a quarter", () => camera.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), new(0.6125f, 0.1f, 10)),
+            ("turned back", () => camera.transform.rotation = Quaternion.Identity, new(0.725f, 0.7f, 10)),
+            ("moved", () => camera.transform.position = new Vector3(1, 1, -12), new(0.6125f, 0.5f, 12)),
+        };
+        foreach (var (change, act, expected) in steps)
+        {
+            act();
+            // Asked twice: once after the change, once with everything kept.
+            for (int i = 0; i < 2; i++)
+            {
+                var v = camera.WorldToViewportPoint(point);
+                Assert.True(Vector3.Distance(expected, v) < 1e-4f, change + ": expected " + expected + ", got " + v);
+            }
+        }
+    }
+
     /// <summary>A camera that is not turned skips the turn for ordinary coordinates; every bit must still be what
     /// turning by no turn gives, for zeros of either sign, values too small to be normal, huge and non-finite ones.</summary>
     [Fact]

@@ -9,6 +9,8 @@ public static class Input
     private static readonly bool[] _down = new bool[(int)KeyCode.Count];
     private static readonly bool[] _up = new bool[(int)KeyCode.Count];
     private static bool _pointerHeld, _pointerDown, _pointerUp;
+    /// <summary>A key went down or up since the last clearing: most frames none does, and nothing to clear then.</summary>
+    private static bool _keyEdges;
     /// <summary>Whether the pointer was held when the frame began, before any source reported it.</summary>
     private static bool _pointerHeldBefore;
 
@@ -26,8 +28,12 @@ public static class Input
     /// <summary>Hosts call this before feeding a frame's input.</summary>
     public static void BeginFrame()
     {
-        Array.Clear(_down);
-        Array.Clear(_up);
+        if (_keyEdges)
+        {
+            Array.Clear(_down);
+            Array.Clear(_up);
+            _keyEdges = false;
+        }
         _pointerDown = _pointerUp = false;
         _pointerHeldBefore = _pointerHeld;
         scrollDelta = 0;
@@ -36,8 +42,8 @@ public static class Input
     public static void SetKey(KeyCode pKey, bool pHeld)
     {
         int i = (int)pKey;
-        if (pHeld && !_held[i]) _down[i] = true;
-        if (!pHeld && _held[i]) _up[i] = true;
+        if (pHeld && !_held[i]) _down[i] = _keyEdges = true;
+        if (!pHeld && _held[i]) _up[i] = _keyEdges = true;
         _held[i] = pHeld;
     }
 
@@ -46,6 +52,7 @@ public static class Input
     {
         _down[(int)pKey] = true;
         _up[(int)pKey] = true;
+        _keyEdges = true;
     }
 
     public static void SetPointer(Vector2 pScreenPosition, bool pHeld, bool pPresent = true)

@@ -75,7 +75,7 @@ public static class Routines
             }
             Advance(r, pDelta);
         }
-        _running.RemoveAll(static r => !r.isRunning);
+        if (_running.Count > 0) _running.RemoveAll(static r => !r.isRunning);
     }
 
     private static void Advance(Routine r, float pDelta)

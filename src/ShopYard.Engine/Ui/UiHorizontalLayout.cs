@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace ShopYard.Engine;
 
@@ -11,7 +10,9 @@ namespace ShopYard.Engine;
 public sealed class UiHorizontalLayout : Component
 {
     private readonly List<UiRect> _children = new();
-    private int _signature;
+    private readonly List<Mark> _marks = new();
+    private Mark _ownMark;
+    private UiRect _ownRect;
     private bool _laidOut;
     private bool _dirty;
     private int _seenHierarchy;
@@ -44,8 +45,9 @@ public sealed class UiHorizontalLayout : Component
         _dirty = false;
         _seenHierarchy = GameObject.hierarchyVersion;
         _seenGeometry = UiRect.geometryVersion;
+        _ownRect = rect;
         // Told of a change is not yet a change: a size set and set back leaves a tweened child where it is.
-        if (!_laidOut || Signature() != _signature) LayoutNow();
+        if (!_laidOut || !SameAsLaidOut()) LayoutNow();
     }
 
     /// <summary>Lays out again at the end of the frame if the children or the settings turn out to differ.</summary>
@@ -54,8 +56,9 @@ public sealed class UiHorizontalLayout : Component
     private bool MayHaveChanged()
     {
         if (_dirty || _seenHierarchy != GameObject.hierarchyVersion) return true;
-        // A rectangle stretched in its parent changes size with any rectangle above it.
-        var own = rect;
+        // A rectangle stretched in its parent changes size with any rectangle above it. The own rectangle is the one
+        // seen last, since no component came or went.
+        var own = _ownRect;
         return own != null && own.anchorMin != own.anchorMax && _seenGeometry != UiRect.geometryVersion;
     }
 
@@ -106,9 +109,10 @@ public sealed class UiHorizontalLayout : Component
             x += s.X + spacing;
         }
         _children.Clear();
-        _signature = Signature();
+        MarkLaidOut(own);
         _laidOut = true;
         _dirty = false;
+        _ownRect = own;
         _seenHierarchy = GameObject.hierarchyVersion;
         _seenGeometry = UiRect.geometryVersion;
     }
@@ -135,31 +139,64 @@ public sealed class UiHorizontalLayout : Component
         }
     }
 
-    private int Signature()
+    /// <summary>What a layout was made from: the row's size, pivot and settings, and each shown child's rectangle.
+    /// The own rectangle is the row's; its settings are kept in the same record.</summary>
+    private struct Mark
     {
-        var own = rect;
-        if (own == null) return 0;
-        var h = new HashCode();
-        h.Add(own.size);
-        h.Add(own.pivot);
-        h.Add(spacing);
-        h.Add(padding);
-        h.Add(childAlignment);
-        h.Add(childForceExpandWidth);
-        h.Add(childForceExpandHeight);
-        var children = transform.children;
+        public UiRect rect;
+        public Vector2 size, pivot, anchorMin, anchorMax;
+        public float spacing;
+        public UiPadding padding;
+        public UiAlignment alignment;
+        public bool expandWidth, expandHeight;
+    }
+
+    private void MarkLaidOut(UiRect pOwn)
+    {
+        _ownMark = new Mark
+        {
+            rect = pOwn, size = pOwn.size, pivot = pOwn.pivot, spacing = spacing, padding = padding,
+            alignment = childAlignment, expandWidth = childForceExpandWidth, expandHeight = childForceExpandHeight,
+        };
+        _marks.Clear();
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var go = children[i].gameObject;
             if (!go.activeSelf || go.isDestroyed) continue;
             var r = go.GetComponent<UiRect>();
             if (r == null) continue;
-            h.Add(RuntimeHelpers.GetHashCode(r));
-            h.Add(r.size);
-            h.Add(r.pivot);
-            h.Add(r.anchorMin);
-            h.Add(r.anchorMax);
+            _marks.Add(new Mark { rect = r, size = r.size, pivot = r.pivot, anchorMin = r.anchorMin, anchorMax = r.anchorMax });
         }
-        return h.ToHashCode();
     }
+
+    /// <summary>Whether the row and its shown children are as they were laid out, with numbers compared as equal
+    /// when they are (not-a-number counting as equal to itself, so such a size does not lay out every frame).</summary>
+    private bool SameAsLaidOut()
+    {
+        var own = _ownRect;
+        if (own == null) return false;
+        ref var m = ref _ownMark;
+        if (!ReferenceEquals(m.rect, own) || !Same(own.size, m.size) || !Same(own.pivot, m.pivot) || !Same(spacing, m.spacing)
+            || padding != m.padding || childAlignment != m.alignment || childForceExpandWidth != m.expandWidth
+            || childForceExpandHeight != m.expandHeight) return false;
+        var children = transform.childList;
+        var marks = _marks;
+        int k = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].gameObject;
+            if (!go.activeSelf || go.isDestroyed) continue;
+            var r = go.GetComponent<UiRect>();
+            if (r == null) continue;
+            if (k == marks.Count) return false;
+            var c = marks[k++];
+            if (!ReferenceEquals(c.rect, r) || !Same(r.size, c.size) || !Same(r.pivot, c.pivot) || !Same(r.anchorMin, c.anchorMin)
+                || !Same(r.anchorMax, c.anchorMax)) return false;
+        }
+        return k == marks.Count;
+    }
+
+    private static bool Same(float a, float b) => a == b || (float.IsNaN(a) && float.IsNaN(b));
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
 }

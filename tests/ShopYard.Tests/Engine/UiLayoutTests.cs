@@ -81,6 +81,7 @@ public class UiLayoutTests : EngineTest
     [Theory]
     [InlineData("size", 150f)]
     [InlineData("pivot", 190f)]
+    [InlineData("anchors", 190f)]
     [InlineData("hidden", 130f)]
     [InlineData("shown", 270f)]
     [InlineData("order", 20f)]
@@ -98,6 +99,7 @@ public class UiLayoutTests : EngineTest
             case "size": children[0].sizeDelta = new Vector2(60, 40); break;
             // C's own pivot: its left edge must stay put, so its position has to be worked out again.
             case "pivot": children[2].pivot = new Vector2(0.25f, 0.5f); break;
+            case "anchors": children[2].anchorMin = children[2].anchorMax = new Vector2(0.5f, 0.5f); break;
             case "hidden": children[1].gameObject.SetActive(false); break;
             case "shown": layout.transform.Find("Hidden").gameObject.SetActive(true); break;
             case "order": children[2].transform.SetAsFirstSibling(); break;
@@ -110,6 +112,8 @@ public class UiLayoutTests : EngineTest
         host.Frames(2);
 
         Assert.Equal(pLeftOfC, Edges(children[2]).X, 2);
+        // Laid out again, every shown child hangs from the row's top-left corner.
+        Assert.Equal(new Vector2(0, 1), children[2].anchorMin);
     }
 
     [Fact]

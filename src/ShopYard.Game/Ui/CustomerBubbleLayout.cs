@@ -21,7 +21,9 @@ public class CustomerBubbleLayout : Component
     private readonly List<UiBox> _placed = new();
     private readonly List<UiBox> _heads = new();
     private readonly List<Vector2> _tops = new();
-    private readonly List<UiBox> _station = new();
+    // The badges of the station the bubble being placed speaks at, as that station keeps them.
+    private List<UiBox> _station;
+    private readonly List<UiBox> _noBadges = new();
     private readonly List<StationSprite> _sprites = new();
     private readonly Dictionary<ActionPointBase, StationBadges> _stationSprites = new();
     private readonly List<UiBox> _icons = new();
@@ -106,7 +108,7 @@ public class CustomerBubbleLayout : Component
     internal IReadOnlyList<UiBox> arrangedHeads => _heads;
     internal IReadOnlyList<UiBox> arrangedHud => _hud;
     internal IReadOnlyList<UiBox> arrangedIcons => _icons;
-    internal IReadOnlyList<UiBox> arrangedStation => _station;
+    internal IReadOnlyList<UiBox> arrangedStation => _station ?? _noBadges;
     /// <summary>Whether the last arrangement took every number of the HUD's, the badges' and the heads' boxes for one.</summary>
     internal bool arrangedNumbers { get; private set; }
 
@@ -435,6 +437,10 @@ public class CustomerBubbleLayout : Component
         public KeptBox[] boxes;
         public readonly List<int> shown = new();
         public int epoch = -1;
+        // The shown badges' boxes as last listed, the epoch they were listed at and what they were made from.
+        public readonly List<UiBox> listed = new();
+        public int listedEpoch = -1;
+        public readonly Watch watch = new();
     }
 
     /// <summary>The boxes of the badges shown at the station, as a bubble whose speaker stands there weighs them.</summary>
@@ -447,7 +453,7 @@ public class CustomerBubbleLayout : Component
     /// <summary>Fills the station list with the boxes of the badges shown at the station.</summary>
     private void StationIcons(CustomerSpeechBubble pBubble, ActionPointBase pStation)
     {
-        _station.Clear();
+        _station = _noBadges;
         if (pStation == null || pStation.gameObject.isDestroyed) return;
         // What this layout found at the station, as the bubble last saw it or as the layout keeps it per station.
         var found = pBubble.keptStation == pStation ? pBubble.keptBadges as StationBadges : null;
@@ -475,7 +481,17 @@ public class CustomerBubbleLayout : Component
                 if (RectOf(s.imageRoot, ref found.rects[i]) != null) found.shown.Add(i);
             }
         }
-        AddShownBoxes(found.rects, found.shown, found.boxes, epoch, _station);
+        // The boxes as listed last hold within the epoch while none of the badges has moved.
+        else if (found.listedEpoch == epoch && found.watch.Still(found.shown))
+        {
+            _station = found.listed;
+            return;
+        }
+        found.listed.Clear();
+        AddShownBoxes(found.rects, found.shown, found.boxes, epoch, found.listed);
+        found.watch.Take(found.shown, found.boxes);
+        found.listedEpoch = epoch;
+        _station = found.listed;
     }
 
     /// <summary>An element's rectangle in canvas units.</summary>

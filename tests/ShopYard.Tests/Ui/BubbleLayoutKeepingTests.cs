@@ -161,6 +161,16 @@ public class BubbleLayoutKeepingTests : EngineTest
                 var found = who.BadgesAt(bubble, at).ToArray();
                 Assert.Equal(Fresh(at), found);
             }
+            // A badge that moves after a look is weighed where it now stands, at the next look and after.
+            var moved = layout.BadgesAt(bubble, a).ToArray();
+            var atA = new List<StationSprite>();
+            a.gameObject.GetComponentsInChildren(atA, true);
+            var badge = atA.First(s => s.imageRoot != null && s.imageRoot.activeInHierarchy).imageRoot;
+            Nudge(badge.transform, 9f);
+            Assert.NotEqual(moved, layout.BadgesAt(bubble, a).ToArray());
+            Assert.Equal(Fresh(a), layout.BadgesAt(bubble, a).ToArray());
+            Assert.Equal(Fresh(a), layout.BadgesAt(bubble, a).ToArray());
+
             // Badges hidden after a look are left out at the next one.
             layout.BadgesAt(bubble, a);
             var sprites = new List<StationSprite>();

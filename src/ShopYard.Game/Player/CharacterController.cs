@@ -230,7 +230,10 @@ public class CharacterController : Component
         _headLooking = true;
     }
 
-    private static bool IsZero(Quaternion q) => q.X == 0f && q.Y == 0f && q.Z == 0f && q.W == 0f;
+    // All four are zero of either sign, asked of the bits at once: every figure asks every frame.
+    private static bool IsZero(Quaternion q)
+        => ((BitConverter.SingleToInt32Bits(q.X) | BitConverter.SingleToInt32Bits(q.Y) | BitConverter.SingleToInt32Bits(q.Z)
+            | BitConverter.SingleToInt32Bits(q.W)) & 0x7FFFFFFF) == 0;
 
     /// <summary>The rotation that turns +z along the direction and +y towards the up vector; false when the
     /// direction is zero or points straight up or down.</summary>

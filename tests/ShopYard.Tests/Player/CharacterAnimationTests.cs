@@ -251,6 +251,20 @@ public class CharacterAnimationTests : CharacterSceneTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0f, 0f, true)]
+    [InlineData(-0f, 0f, -0f, -0f, true)]
+    [InlineData(0f, 0f, 0f, 1e-45f, false)]
+    [InlineData(0f, -1e-45f, 0f, 0f, false)]
+    public void A_head_rest_of_all_zeros_of_either_sign_is_taken_again_from_the_head(float pX, float pY, float pZ, float pW, bool pTaken)
+    {
+        var head = character.headBone.transform;
+        var given = new Quaternion(pX, pY, pZ, pW);
+        character.initialRotation = given;
+        host.Frame();
+        Assert.Equal(pTaken ? head.localRotation : given, character.initialRotation);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_new_look_offset_turns_a_looking_head_by_it(bool pCorrection)

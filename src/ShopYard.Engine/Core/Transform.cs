@@ -135,18 +135,22 @@ public sealed class Transform
     // The product scale × turn × move, element for element: every element of it is one product (or one value) plus
     // exact zeros, so it is written down directly instead of multiplying two whole matrices. Adding +0 does what
     // those zeros do to a -0 (it becomes +0). Anything not finite goes the long way, where 0 × ∞ gives NaN.
+    // The turn's elements are worked out as the matrix of a quaternion works them out, step for step, but kept in
+    // registers rather than a whole matrix on the stack.
     private Matrix4x4 ComposeLocal()
     {
         var s = _localScale;
         var p = _localPosition;
-        var r = Matrix4x4.CreateFromQuaternion(_localRotation);
-        float m11 = s.X * r.M11, m12 = s.X * r.M12, m13 = s.X * r.M13;
-        float m21 = s.Y * r.M21, m22 = s.Y * r.M22, m23 = s.Y * r.M23;
-        float m31 = s.Z * r.M31, m32 = s.Z * r.M32, m33 = s.Z * r.M33;
+        var q = _localRotation;
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, wz = q.Z * q.W, xz = q.Z * q.X, wy = q.Y * q.W, yz = q.Y * q.Z, wx = q.X * q.W;
+        float m11 = s.X * (1f - 2f * (yy + zz)), m12 = s.X * (2f * (xy + wz)), m13 = s.X * (2f * (xz - wy));
+        float m21 = s.Y * (2f * (xy - wz)), m22 = s.Y * (1f - 2f * (zz + xx)), m23 = s.Y * (2f * (yz + wx));
+        float m31 = s.Z * (2f * (xz + wy)), m32 = s.Z * (2f * (yz - wx)), m33 = s.Z * (1f - 2f * (yy + xx));
         // Not finite when any term is (or, harmlessly, when finite ones overflow together). A turn or scale that is
         // not finite shows in the products.
         float all = m11 + m12 + m13 + m21 + m22 + m23 + m31 + m32 + m33 + p.X + p.Y + p.Z;
-        if (!float.IsFinite(all)) return Matrix4x4.CreateScale(s) * r * Matrix4x4.CreateTranslation(p);
+        if (!float.IsFinite(all)) return ComposeLocalTheLongWay();
         // Field by field: the sixteen-value constructor is a call of its own.
         Matrix4x4 m;
         m.M11 = m11 + 0f; m.M12 = m12 + 0f; m.M13 = m13 + 0f; m.M14 = 0f;
@@ -155,6 +159,10 @@ public sealed class Transform
         m.M41 = p.X + 0f; m.M42 = p.Y + 0f; m.M43 = p.Z + 0f; m.M44 = 1f;
         return m;
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private Matrix4x4 ComposeLocalTheLongWay()
+        => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     // Kept until this transform or one above it changes: every change bumps the version of the whole subtree.
     private Matrix4x4 _world;

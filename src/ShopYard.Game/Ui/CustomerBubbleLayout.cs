@@ -313,13 +313,12 @@ public class CustomerBubbleLayout : Component
         }
         else if (_hudListed)
         {
-            // The list as made last time holds while every panel is the one it was made from and has not moved.
-            if (_hudWatch.Hold(CollectionsMarshal.AsSpan(pPanels), _shownPanels)) return;
+            // The list as made last time holds while every panel's box is the one kept for it.
+            if (ShownBoxesHold(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch)) return;
         }
         _made.Clear();
         AddShownBoxes(CollectionsMarshal.AsSpan(pPanels), _shownPanels, _hudBoxes, epoch, _made);
         Relist(_hud, _made, ref _hudNumbers);
-        _hudWatch.Take(_shownPanels, _hudBoxes);
         _hudListed = true;
     }
 
@@ -365,10 +364,10 @@ public class CustomerBubbleLayout : Component
     }
 
     /// <summary>The shown elements a list was last made from, each with its transform's version then, in one row:
-    /// within the epoch the list was made at, the list holds while each is the element it was and none has moved.</summary>
+    /// within the epoch the list was made at, from rectangles that only change with the epoch, the list holds while
+    /// none of them has moved.</summary>
     private sealed class Watch
     {
-        private UiRect[] _rects = Array.Empty<UiRect>();
         private Transform[] _transforms = Array.Empty<Transform>();
         private int[] _versions = Array.Empty<int>();
         private int _count;
@@ -377,16 +376,14 @@ public class CustomerBubbleLayout : Component
         public void Take(List<int> pShown, KeptBox[] pBoxes)
         {
             _count = pShown.Count;
-            if (_rects.Length < _count)
+            if (_transforms.Length < _count)
             {
-                _rects = new UiRect[_count];
                 _transforms = new Transform[_count];
                 _versions = new int[_count];
             }
             for (int k = 0; k < _count; k++)
             {
                 ref var kept = ref pBoxes[pShown[k]];
-                _rects[k] = kept.rect;
                 _transforms[k] = kept.transform;
                 _versions[k] = kept.version;
             }
@@ -403,21 +400,22 @@ public class CustomerBubbleLayout : Component
                 if (transforms[k].version != versions[k]) return false;
             return true;
         }
-
-        /// <summary>Whether the list made from the shown elements still holds: none has moved, and each is still the
-        /// element at its place in the rectangles; only within the epoch it was made at.</summary>
-        public bool Hold(ReadOnlySpan<UiRect> pRects, List<int> pShown)
-        {
-            if (!Still(pShown)) return false;
-            var rects = _rects.AsSpan(0, _count);
-            var shown = CollectionsMarshal.AsSpan(pShown);
-            for (int k = 0; k < rects.Length; k++)
-                if ((uint)shown[k] >= (uint)pRects.Length || rects[k] != pRects[shown[k]]) return false;
-            return true;
-        }
     }
 
-    private readonly Watch _hudWatch = new(), _iconsWatch = new();
+    private readonly Watch _iconsWatch = new();
+
+    /// <summary>Whether every shown element's box is still the one kept for its rectangle at the epoch (the HUD's
+    /// panels: a list others hold, which may change without the epoch).</summary>
+    private static bool ShownBoxesHold(ReadOnlySpan<UiRect> pRects, List<int> pShown, KeptBox[] pBoxes, int pEpoch)
+    {
+        for (int k = 0; k < pShown.Count; k++)
+        {
+            int i = pShown[k];
+            ref var kept = ref pBoxes[i];
+            if (!(kept.rect == pRects[i] && kept.epoch == pEpoch && kept.transform.version == kept.version)) return false;
+        }
+        return true;
+    }
 
     private static void AddShownBoxes(ReadOnlySpan<UiRect> pRects, List<int> pShown, KeptBox[] pBoxes, int pEpoch, List<UiBox> pInto)
     {

@@ -479,14 +479,19 @@ public static class SceneManager
     // began and asking each, in its turn, whether it runs.
     private static void RunPass(Scene pScene, bool pLate)
     {
-        var list = pLate ? pScene.lateUpdaters : pScene.updaters;
         if (rethrowExceptions)
         {
             // Nothing to catch: without a handler to resume from, the walk keeps nothing aside per call.
             if (pLate) WalkLate(pScene);
             else WalkUpdate(pScene);
-            return;
         }
+        else RunPassGuarded(pScene, pLate);
+    }
+
+    // Apart, so that the unguarded pass needs no frame for a handler.
+    private static void RunPassGuarded(Scene pScene, bool pLate)
+    {
+        var list = pLate ? pScene.lateUpdaters : pScene.updaters;
         // The guard is around the whole walk, not each call: what the handler needs is kept aside as each callback
         // begins, so the walk's own locals stay in registers. A throw resumes the walk after the one that threw.
         int at = 0, atChanges = 0;

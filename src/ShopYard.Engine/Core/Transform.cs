@@ -344,17 +344,19 @@ public sealed class Transform
         if (parent != null) { parent._children.Remove(this); parent.childrenVersion++; parent = null; }
     }
 
+    // A subtree nobody read since its last move needs no walk, so the check comes before any call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Touch()
     {
-        if (_unread) return;
+        if (!_unread) TouchSubtree();
+    }
+
+    private void TouchSubtree()
+    {
         _version++;
         _unread = true;
         // A child nobody read since its last move is passed over here rather than called to return at once.
-        var children = _children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!child._unread) child.Touch();
-        }
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+            if (!child._unread) child.TouchSubtree();
     }
 }

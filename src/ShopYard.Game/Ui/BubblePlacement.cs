@@ -431,6 +431,7 @@ public static class BubblePlacement
     }
 
     /// <summary>Where along the card's edge its tail sits, from the edge's middle, so that it points at the figure.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float TailAlong(in Request pRequest, BUBBLESIDE pSide, UiBox pCard)
     {
         bool across = pSide is BUBBLESIDE.ABOVE or BUBBLESIDE.BELOW;
@@ -495,6 +496,7 @@ public static class BubblePlacement
 
     /// <summary>Whether every number of every box is one. The lanes are masks: all bits set reads as not-a-number,
     /// so they are told by their sign bits, never compared as numbers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool NoNaN(ReadOnlySpan<UiBox> pBoxes)
     {
         var same = Vector128<float>.AllBitsSet;

@@ -155,8 +155,14 @@ public sealed class UiHorizontalLayout : Component
     {
         _ownMark = new Mark
         {
-            rect = pOwn, size = pOwn.size, pivot = pOwn.pivot, spacing = spacing, padding = padding,
-            alignment = childAlignment, expandWidth = childForceExpandWidth, expandHeight = childForceExpandHeight,
+            rect = pOwn,
+            size = pOwn.size,
+            pivot = pOwn.pivot,
+            spacing = spacing,
+            padding = padding,
+            alignment = childAlignment,
+            expandWidth = childForceExpandWidth,
+            expandHeight = childForceExpandHeight,
         };
         _marks.Clear();
         var children = transform.childList;

@@ -734,8 +734,12 @@ public class AutoPlayer : Component
     private static GameObject ClickHandler(GameObject pHit)
     {
         for (var t = pHit?.transform; t != null; t = t.parent)
-            foreach (var c in t.gameObject.components)
-                if (c is IPointerClickHandler && c.isActiveAndEnabled) return t.gameObject;
+        {
+            // By index: a foreach over the read-only list would box its enumerator for every object looked at.
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerClickHandler && components[i].isActiveAndEnabled) return t.gameObject;
+        }
         return null;
     }
 

@@ -90,17 +90,17 @@ public class UIElementAnchor : Component
             && Same(camera.orthographicSize, _placed.orthographicSize) && Same(camera.fieldOfView, _placed.fieldOfView)
             && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight))
             Place(camera, targetTransform, c, e, targetVersion, cameraVersion, screenWidth, screenHeight);
-        Rest(layer, camera);
+        Rest(layer, cameraTransform);
     }
 
     /// <summary>Lets the element rest on what its place was just checked against, until one of the counters in
     /// <see cref="Resting"/> moves.</summary>
-    private void Rest(UiCanvas pLayer, Camera pCamera)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Rest(UiCanvas pLayer, Transform pCameraTransform)
     {
         var own = transform;
         if (!ReferenceEquals(_own, own)) _own = own;
-        var cameraTransform = pCamera.transform;
-        if (!ReferenceEquals(_placed.cameraTransform, cameraTransform)) _placed.cameraTransform = cameraTransform;
+        if (!ReferenceEquals(_placed.cameraTransform, pCameraTransform)) _placed.cameraTransform = pCameraTransform;
         _restHierarchy = GameObject.hierarchyVersion;
         _restProjection = Camera.projectionVersion;
         _restGeometry = UiRect.geometryVersion;

@@ -43,21 +43,30 @@ public class UIElementAnchor : Component
 
     public void AdjustToAnchor()
     {
-        // Most anchored elements follow something that stands still under a still camera, frame after frame.
-        if (_resting && Resting()) return;
+        if (_resting && Resting())
+        {
+            // Most anchored elements follow something that stands still under a still camera, frame after frame.
+            if (_placed.target.HasVersion(_placed.targetVersion)) return;
+            // Most of the others follow a figure walking under a still camera: then the layer, the camera, the sizes
+            // and the screen are still the ones the last check found, and only the place is worked out again.
+            if (Application.isPlaying || anchorInEditMode)
+            {
+                Follow();
+                return;
+            }
+        }
         Check();
     }
 
     // Resting: the last check found (or made) the element's place right for everything it follows from, and since then
-    // none of it can have changed. Writes to the element's own settings end the rest directly; the rest is what a few
-    // counters tell: the three transforms' versions (its own, the target's, the camera's), anything appearing, going or
-    // switching on or off (which camera is the main one, whether the layer still lives, the element's rectangle and
-    // parents), how any camera sees, any rectangle's size (the element's, its parents', the layer's: they seldom
-    // change during play), and the screen. The versions change most, so they are compared first.
+    // none of it but where the target stands can have changed. Writes to the element's own settings end the rest
+    // directly; the rest is what a few counters tell: the versions of its own transform and the camera's (the
+    // target's is asked apart), anything appearing, going or switching on or off (which camera is the main one,
+    // whether the layer still lives, the element's rectangle and parents), how any camera sees, any rectangle's size
+    // (the element's, its parents', the layer's: they seldom change during play), and the screen.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Resting()
-        => _placed.target.HasVersion(_placed.targetVersion) && _placed.cameraTransform.HasVersion(_placed.cameraVersion)
-        && _own.HasVersion(_placedVersion)
+        => _placed.cameraTransform.HasVersion(_placed.cameraVersion) && _own.HasVersion(_placedVersion)
         && GameObject.hierarchyVersion == _restHierarchy && Camera.projectionVersion == _restProjection
         && UiRect.geometryVersion == _restGeometry
         && Application.screenWidth == _placed.screenWidth && Application.screenHeight == _placed.screenHeight
@@ -128,6 +137,13 @@ public class UIElementAnchor : Component
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Same(ref Vector3 pA, ref Vector3 pB) =>
         Unsafe.As<Vector3, ulong>(ref pA) == Unsafe.As<Vector3, ulong>(ref pB) && Same(pA.Z, pB.Z);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Follow()
+    {
+        var target = _placed.target;
+        Place(_placed.camera, target, _placed.layer, _placed.element, target.version, _placed.cameraVersion, _placed.screenWidth, _placed.screenHeight);
+    }
 
     // Apart from the check above, so that the check, which is nearly every call, stays small.
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -128,29 +128,24 @@ public class UIElementAnchorTests : EngineTest
         SCREENWIDTH, SCREENHEIGHT, LAYERSIZE, OWNLAYER, LAYERGONE, HUDLAYER,
     }
 
-    /// <summary>Each thing the place follows from, changed alone while figure and camera rest, moves the element at the
-    /// next look to where working it out afresh puts it. The look comes straight after the change, before any frame
-    /// could refit a layer or move anything else: an element resting on what it last saw must notice each change by
-    /// itself.</summary>
+    public static TheoryData<Change, bool> Changes()
+    {
+        var data = new TheoryData<Change, bool>();
+        foreach (var change in Enum.GetValues<Change>())
+        {
+            data.Add(change, false);
+            data.Add(change, true);
+        }
+        return data;
+    }
+
+    /// <summary>Each thing the place follows from, changed while the camera rests (alone, or as the figure walks on),
+    /// moves the element at the next look to where working it out afresh puts it. The look comes straight after the
+    /// change, before any frame could refit a layer or move anything else: an element resting on what it last saw
+    /// must notice each change by itself, and one that only follows its walking figure must not miss another.</summary>
     [Theory]
-    [InlineData(Change.OFFSET)]
-    [InlineData(Change.CLAMP)]
-    [InlineData(Change.MARGIN)]
-    [InlineData(Change.ELEMENTSIZE)]
-    [InlineData(Change.PARENTSIZE)]
-    [InlineData(Change.OTHERTARGET)]
-    [InlineData(Change.TARGETPARENT)]
-    [InlineData(Change.CAMERARIG)]
-    [InlineData(Change.MAINCAMERA)]
-    [InlineData(Change.PERSPECTIVE)]
-    [InlineData(Change.FIELDOFVIEW)]
-    [InlineData(Change.SCREENWIDTH)]
-    [InlineData(Change.SCREENHEIGHT)]
-    [InlineData(Change.LAYERSIZE)]
-    [InlineData(Change.OWNLAYER)]
-    [InlineData(Change.LAYERGONE)]
-    [InlineData(Change.HUDLAYER)]
-    public void A_resting_element_moves_again_for_each_thing_its_place_follows_from(Change pChange)
+    [MemberData(nameof(Changes))]
+    public void A_resting_element_moves_again_for_each_thing_its_place_follows_from(Change pChange, bool pFigureWalks)
     {
         BuildScene(pUseHud: pChange == Change.HUDLAYER);
         var camera = Camera.main;
@@ -206,6 +201,7 @@ public class UIElementAnchorTests : EngineTest
             case Change.LAYERGONE: SceneManager.DestroyImmediate(tall.gameObject); break;
             case Change.HUDLAYER: GuiManager.instanceIfAny.canvas = tall; break;
         }
+        if (pFigureWalks) _figure.transform.position += new Vector3(-0.5f, 0.25f, 0);
         _anchor.AdjustToAnchor();
         var after = _anchor.transform.localPosition;
         Assert.NotEqual(before, after);

@@ -68,6 +68,7 @@ public class CustomerBubbleLayout : Component
     }
 
     /// <summary>Moves to a new epoch when the hierarchy or any rectangle's geometry changed since the last look.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Epoch()
     {
         int hierarchy = GameObject.hierarchyVersion, geometry = UiRect.geometryVersion;
@@ -81,9 +82,16 @@ public class CustomerBubbleLayout : Component
     }
 
     /// <summary>The element's box, worked out again only when it or something above it moved or the epoch changed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static UiBox KeptBoxOf(UiRect pRect, ref KeptBox pKept, int pEpoch)
     {
         if (pKept.rect == pRect && pKept.epoch == pEpoch && pKept.transform.version == pKept.version) return pKept.box;
+        return NewBoxOf(pRect, ref pKept, pEpoch);
+    }
+
+    /// <summary>The element's box worked out again and kept.</summary>
+    private static UiBox NewBoxOf(UiRect pRect, ref KeptBox pKept, int pEpoch)
+    {
         var transform = pRect.transform;
         pKept.rect = pRect;
         pKept.transform = transform;

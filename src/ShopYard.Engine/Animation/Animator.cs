@@ -19,8 +19,29 @@ public sealed class Animator : Component
     private AnimationClip _lastClip;
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
 
-    public string idleState = "Idle";
-    public string currentState { get; private set; } = "Idle";
+    public string idleState
+    {
+        get => _idleState;
+        set
+        {
+            _idleState = value;
+            _idle = _currentState == value;
+        }
+    }
+
+    public string currentState
+    {
+        get => _currentState;
+        private set
+        {
+            _currentState = value;
+            _idle = value == _idleState;
+        }
+    }
+
+    private string _idleState = "Idle", _currentState = "Idle";
+    // Whether the two names above are equal, kept with them: the frame asks it of every figure.
+    private bool _idle = true;
     /// <summary>Seconds into the current state's clip.</summary>
     public float stateTime { get; private set; }
     public float speed = 1f;
@@ -133,7 +154,7 @@ public sealed class Animator : Component
     protected internal override void Update()
     {
         stateTime += Time.deltaTime * speed;
-        if (currentState == idleState) return;
+        if (_idle) return;
         if (TryGetClip(currentState, out var clip) && !clip.loop && stateTime >= clip.length)
             Play(idleState);
     }

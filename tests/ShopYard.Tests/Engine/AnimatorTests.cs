@@ -52,6 +52,30 @@ public class AnimatorTests : EngineTest
         Assert.Equal("Idle", _animator.currentState);
     }
 
+    // Whether the current state is the idle one is kept with the two names: renaming either must count.
+    [Fact]
+    public void A_one_shot_clip_returns_to_the_idle_state_as_it_is_named_when_the_clip_ends()
+    {
+        _animator.AddClip(new AnimationClip("Wave", 0.5f));
+        _animator.AddClip(new AnimationClip("Rest", 0.5f));
+        _animator.SetTrigger("Wave");
+        _animator.idleState = "Rest";
+        host.Advance(1f);
+        Assert.Equal("Rest", _animator.currentState);
+        // Now idle under its new name: a clip of that name does not end.
+        host.Advance(1f);
+        Assert.Equal("Rest", _animator.currentState);
+        Assert.True(_animator.stateTime > 1.4f);
+
+        // The idle state renamed away from the playing one: it is a one-shot clip again and ends into the new idle.
+        _animator.idleState = Spelled("Idle");
+        host.Advance(0.1f);
+        Assert.Equal("Idle", _animator.currentState);
+        _animator.Play(Spelled("Idle"));
+        host.Advance(1f);
+        Assert.Equal("Idle", _animator.currentState);
+    }
+
     [Fact]
     public void A_looping_clip_keeps_playing_past_its_length_until_stopped()
     {

@@ -103,6 +103,7 @@ public class FigurePose : Component
             PlaceLimbs(limb, limb, limb, limb, body, true);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void PlaceLimbs(Vector3 handL, Vector3 handR, Vector3 footL, Vector3 footR, Vector3 body, bool pAtRest)
     {
         Place(_handL, handL + body * 0.8f, Vector3.One);

@@ -14,7 +14,9 @@ public class UIElementAnchor : Component
     /// <summary>The scene object to follow; set and cleared by the element's owner.</summary>
     public GameObject GameAnchorObject { get => _target; set { _target = value; _resting = false; } }
 #pragma warning restore IDE1006
-    public Vector3 offset { get => _offset; set { _offset = value; _resting = false; } }
+    // The bubble layout moves a bubble about its figure by its offset, several bubbles a frame: like a move of the
+    // target, that asks for the place to be worked out again but for nothing else to be looked up.
+    public Vector3 offset { get => _offset; set { _offset = value; _offsetMoved = true; } }
     /// <summary>Keep the whole element on the interface, however far off screen the object goes.</summary>
     public bool screenClamp { get => _clamp; set { _clamp = value; _resting = false; } }
     /// <summary>With the clamp, how far in from the screen's edges the element keeps, in interface units.</summary>
@@ -46,11 +48,13 @@ public class UIElementAnchor : Component
         if (_resting && Resting())
         {
             // Most anchored elements follow something that stands still under a still camera, frame after frame.
-            if (_placed.target.HasVersion(_placed.targetVersion)) return;
-            // Most of the others follow a figure walking under a still camera: then the layer, the camera, the sizes
-            // and the screen are still the ones the last check found, and only the place is worked out again.
+            if (_placed.target.HasVersion(_placed.targetVersion) && !_offsetMoved) return;
+            // Most of the others follow a figure walking under a still camera, or were moved about it: then the layer,
+            // the camera, the sizes and the screen are still the ones the last check found, and only the place is
+            // worked out again.
             if (Application.isPlaying || anchorInEditMode)
             {
+                _offsetMoved = false;
                 Follow();
                 return;
             }
@@ -75,6 +79,7 @@ public class UIElementAnchor : Component
     private void Check()
     {
         _resting = false;
+        _offsetMoved = false;
         if (!Application.isPlaying && !anchorInEditMode) return;
         var target = GameAnchorObject;
         // A pooled element may briefly outlive what it followed; it then stays where it was.
@@ -120,7 +125,7 @@ public class UIElementAnchor : Component
         _resting = true;
     }
 
-    private bool _resting;
+    private bool _resting, _offsetMoved;
     private Transform _own;
     private int _restHierarchy, _restProjection, _restGeometry;
     private GuiManager _restGui;

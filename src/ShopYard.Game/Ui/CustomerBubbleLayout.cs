@@ -149,12 +149,18 @@ public class CustomerBubbleLayout : Component
                 if (found != null) _shownBubbles.Add(found);
             }
         }
-        _bubbles.Clear();
+        // Listed over last frame's list, which is nearly always the same: a reference stored goes through the
+        // collector's barrier, and clearing a list of references clears its array.
+        int listed = 0;
         for (int i = 0; i < _shownBubbles.Count; i++)
         {
             var bubble = _shownBubbles[i];
-            if (bubble._customerController?.characterController != null && bubble.anchor?.GameAnchorObject != null) _bubbles.Add(bubble);
+            if (bubble._customerController?.characterController == null || bubble.anchor?.GameAnchorObject == null) continue;
+            if (listed == _bubbles.Count) _bubbles.Add(bubble);
+            else if (!ReferenceEquals(_bubbles[listed], bubble)) _bubbles[listed] = bubble;
+            listed++;
         }
+        if (listed < _bubbles.Count) _bubbles.RemoveRange(listed, _bubbles.Count - listed);
 
         _heads.Clear();
         _tops.Clear();

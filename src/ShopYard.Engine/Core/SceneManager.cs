@@ -17,10 +17,18 @@ public static class SceneManager
     private static readonly Dictionary<string, SceneDefinition> _definitions = new();
     private static List<GameObject> _destroyQueue = new();
     private static List<GameObject> _destroyBatch = new();
-    private static readonly List<Component> _pendingStart = new();
-    private static readonly List<Component> _startBatch = new();
-    private static readonly List<Component> _deferredAwake = new();
-    private static readonly List<Component> _awakeBatch = new();
+    // Held in a struct: a list of components pays a type check on every store (a component's class is never the
+    // list's exact element type), a list of structs none.
+    private readonly struct Held
+    {
+        public readonly Component c;
+        public Held(Component pComponent) { c = pComponent; }
+    }
+
+    private static readonly List<Held> _pendingStart = new();
+    private static readonly List<Held> _startBatch = new();
+    private static readonly List<Held> _deferredAwake = new();
+    private static readonly List<Held> _awakeBatch = new();
     private static readonly List<Component> _movedInPass = new();
     private static int _passDepth;
     private static int _nextSeq;
@@ -175,9 +183,9 @@ public static class SceneManager
             _awakeBatch.Clear();
             _awakeBatch.AddRange(_deferredAwake);
             _deferredAwake.Clear();
-            foreach (var c in _awakeBatch) c.awaitingBuild = false;
+            foreach (var h in _awakeBatch) h.c.awaitingBuild = false;
         }
-        for (int i = 0; i < _awakeBatch.Count; i++) RefreshComponentState(_awakeBatch[i]);
+        for (int i = 0; i < _awakeBatch.Count; i++) RefreshComponentState(_awakeBatch[i].c);
         _awakeBatch.Clear();
         scene.isLoaded = true;
         sceneLoaded?.Invoke(scene);
@@ -199,7 +207,7 @@ public static class SceneManager
         pScene.changes++;
         pScene.dirty = false;
         pScene.isLoaded = false;
-        _pendingStart.RemoveAll(c => c.destroyed || c.gameObject.scene == pScene);
+        _pendingStart.RemoveAll(h => h.c.destroyed || h.c.gameObject.scene == pScene);
     }
 
     // ---- survival across loads ----
@@ -272,7 +280,7 @@ public static class SceneManager
         if (_buildDepth > 0)
         {
             pComponent.awaitingBuild = true;
-            _deferredAwake.Add(pComponent);
+            _deferredAwake.Add(new Held(pComponent));
             return;
         }
         RefreshComponentState(pComponent);
@@ -301,7 +309,7 @@ public static class SceneManager
             if (!c.started && !c.startQueued)
             {
                 c.startQueued = true;
-                _pendingStart.Add(c);
+                _pendingStart.Add(new Held(c));
             }
         }
         else if (!shouldBeEnabled && c.enabledCalled)
@@ -354,7 +362,7 @@ public static class SceneManager
         // Components enabled by these Starts join _pendingStart and start next frame.
         for (int i = 0; i < _startBatch.Count; i++)
         {
-            var c = _startBatch[i];
+            var c = _startBatch[i].c;
             c.startQueued = false;
             if (c.started || c.destroyed || !c.isActiveAndEnabled) continue; // re-queued on its next enable
             c.started = true;

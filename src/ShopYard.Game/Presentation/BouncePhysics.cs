@@ -51,12 +51,16 @@ public class BouncePhysics : Component
         while (_accumulator >= FixedStep && steps++ < 5)
         {
             _accumulator -= FixedStep;
-            Step();
+            StepOnce();
         }
         if (_accumulator > FixedStep) _accumulator = 0f;
     }
 
-    public void Step()
+    public void Step() => StepOnce();
+
+    // In line in the frame's loop, which steps every figure's spring fifty times a second.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void StepOnce()
     {
         if (!isActive || referencePoint == null) return;
         ref readonly var reference = ref KeptReference(referencePoint);

@@ -41,6 +41,7 @@ public class SortingEntity : Component
 
     /// <summary>Whether the entity or its sort point moved (or the grid or depths changed) since the last sort:
     /// most figures stand still most of the time.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool Moved()
     {
         var own = transform;

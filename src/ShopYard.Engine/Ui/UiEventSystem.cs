@@ -152,11 +152,12 @@ public sealed class UiEventSystem : Component
         }
         _lastPresent = present;
         _lastHeld = held;
-        _lastHit = hit;
         _lastHitFrame = Time.frameCount;
         _lastHitPosition = position;
-        d.pointerCurrent = hit;
-        if (!_pressing) d.canvas = hitCanvas ?? d.canvas;
+        // Mostly the same references as last frame: storing them again would only cost the collector's bookkeeping.
+        if (!ReferenceEquals(_lastHit, hit)) _lastHit = hit;
+        if (!ReferenceEquals(d.pointerCurrent, hit)) d.pointerCurrent = hit;
+        if (!_pressing && hitCanvas != null && !ReferenceEquals(d.canvas, hitCanvas)) d.canvas = hitCanvas;
 
         UpdateHover(hit);
 
@@ -182,7 +183,7 @@ public sealed class UiEventSystem : Component
 
     private void UpdateHover(GameObject pHit)
     {
-        _data.pointerEnter = pHit;
+        if (!ReferenceEquals(_data.pointerEnter, pHit)) _data.pointerEnter = pHit;
         // The chain up from the same hit is the same chain until something changes parent, comes or goes, and
         // _hovered already is that chain.
         int hierarchy = GameObject.hierarchyVersion;

@@ -93,6 +93,7 @@ public class FigurePose : Component
 
     /// <summary>Standing without a gesture, as figures do most of the time: the general pose below with every limb,
     /// walk and gesture offset at zero, worked out in the same steps.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void PoseStill(float h, float squash)
     {
         _walkPhase = 0f;

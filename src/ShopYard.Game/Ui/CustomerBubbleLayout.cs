@@ -196,7 +196,7 @@ public class CustomerBubbleLayout : Component
             var customer = bubble._customerController;
             var anchorPoint = _tops[i];
             var head = _heads[i];
-            var feet = ToUi(customer.transform.position, ref bubble.keptFeet, view, camera, hud);
+            var feet = ToUi(customer.transform, ref bubble.keptFeet, view, camera, hud);
             StationIcons(bubble, customer.currentActionPoint);
             var request = new BubblePlacement.Request
             {
@@ -272,6 +272,9 @@ public class CustomerBubbleLayout : Component
         public int view;
         public Vector3 world;
         public Vector2 ui;
+        // The transform the point is of and its version when the point was read.
+        public Transform transform;
+        public int version;
     }
 
     /// <summary>The world point in the interface, converted again only when the point (to the bit) or the view moved.</summary>
@@ -283,6 +286,25 @@ public class CustomerBubbleLayout : Component
         pKept.view = pView;
         pKept.world = pWorld;
         return pKept.ui = ToolCollection.WorldToUIPosition(pWorld, pCamera, pCanvas);
+    }
+
+    /// <summary>The transform's point in the interface, converted again only when the point (to the bit) or the view
+    /// moved; while the transform's version stands (nothing it or above it moved), the point is not even read.</summary>
+    private Vector2 ToUi(Transform pTransform, ref KeptPoint pKept, int pView, Camera pCamera, UiCanvas pCanvas)
+    {
+        int version = pTransform.version;
+        bool kept = pKept.layout == this && pKept.view == pView;
+        if (kept && ReferenceEquals(pKept.transform, pTransform) && pKept.version == version) return pKept.ui;
+        var world = pTransform.position;
+        // References are written only when they change: a reference kept on the bubble is stored through the
+        // collector's barrier.
+        if (!ReferenceEquals(pKept.transform, pTransform)) pKept.transform = pTransform;
+        pKept.version = version;
+        if (kept && Same(pKept.world, world)) return pKept.ui;
+        if (pKept.layout != this) pKept.layout = this;
+        pKept.view = pView;
+        pKept.world = world;
+        return pKept.ui = ToolCollection.WorldToUIPosition(world, pCamera, pCanvas);
     }
 
     private static bool Same(Vector3 pA, Vector3 pB)

@@ -91,6 +91,12 @@ public class BubbleLayoutKeepingTests : EngineTest
                 layout.Arrange();
                 var kept = Snapshot(layout);
                 var keptPlaces = kept.bubbles.Select(b => (b.side, b.anchor.offset)).ToArray();
+                // Where each shown bubble's figure stands, as kept, is where it stands now.
+                foreach (var b in kept.bubbles.Where(b => b.IsContainerVisible))
+                {
+                    var feet = ShopYard.Game.CutScenes.ToolCollection.WorldToUIPosition(b._customerController.transform.position, Camera.main, gui.canvas);
+                    Assert.True(feet == b.keptFeet.ui, "frame " + frame + ", " + name + ": feet kept at " + b.keptFeet.ui + ", standing at " + feet);
+                }
 
                 // A layout that has never looked, with nothing kept on the bubbles either.
                 foreach (var b in layout.arrangedBubbles)

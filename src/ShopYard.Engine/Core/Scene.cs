@@ -4,7 +4,7 @@ namespace ShopYard.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
-    internal readonly List<Component> components = new();
+    internal readonly List<HeldComponent> components = new();
 
     /// <summary>Set when a component here was destroyed, so the list is compacted at the end of the frame.</summary>
     internal bool dirty;
@@ -37,7 +37,7 @@ public sealed class Scene
     {
         if (!dirty) return;
         dirty = false;
-        if (components.RemoveAll(static c => c.destroyed) > 0) changes++;
+        if (components.RemoveAll(static h => h.c.destroyed) > 0) changes++;
     }
     internal int RootIndexOf(GameObject pObject) => _roots.IndexOf(pObject);
 

@@ -17,18 +17,10 @@ public static class SceneManager
     private static readonly Dictionary<string, SceneDefinition> _definitions = new();
     private static List<GameObject> _destroyQueue = new();
     private static List<GameObject> _destroyBatch = new();
-    // Held in a struct: a list of components pays a type check on every store (a component's class is never the
-    // list's exact element type), a list of structs none.
-    private readonly struct Held
-    {
-        public readonly Component c;
-        public Held(Component pComponent) { c = pComponent; }
-    }
-
-    private static readonly List<Held> _pendingStart = new();
-    private static readonly List<Held> _startBatch = new();
-    private static readonly List<Held> _deferredAwake = new();
-    private static readonly List<Held> _awakeBatch = new();
+    private static readonly List<HeldComponent> _pendingStart = new();
+    private static readonly List<HeldComponent> _startBatch = new();
+    private static readonly List<HeldComponent> _deferredAwake = new();
+    private static readonly List<HeldComponent> _awakeBatch = new();
     private static readonly List<Component> _movedInPass = new();
     private static int _passDepth;
     private static int _nextSeq;
@@ -234,11 +226,11 @@ public static class SceneManager
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (from != null && from.components.Remove(c)) from.changes++;
+                if (from != null && from.components.Remove(new HeldComponent(c))) from.changes++;
                 c.home = null;
                 if (!c.destroyed && pTarget != null)
                 {
-                    pTarget.components.Add(c);
+                    pTarget.components.Add(new HeldComponent(c));
                     pTarget.changes++;
                     c.home = pTarget;
                     c.seq = ++_nextSeq;
@@ -273,14 +265,14 @@ public static class SceneManager
     internal static void NotifyComponentAdded(Component pComponent)
     {
         var scene = pComponent.gameObject.scene ?? sceneForNewObjects;
-        scene.components.Add(pComponent);
+        scene.components.Add(new HeldComponent(pComponent));
         scene.changes++;
         pComponent.home = pComponent.liveHome = scene;
         pComponent.seq = pComponent.liveSeq = ++_nextSeq;
         if (_buildDepth > 0)
         {
             pComponent.awaitingBuild = true;
-            _deferredAwake.Add(new Held(pComponent));
+            _deferredAwake.Add(new HeldComponent(pComponent));
             return;
         }
         RefreshComponentState(pComponent);
@@ -309,7 +301,7 @@ public static class SceneManager
             if (!c.started && !c.startQueued)
             {
                 c.startQueued = true;
-                _pendingStart.Add(new Held(c));
+                _pendingStart.Add(new HeldComponent(c));
             }
         }
         else if (!shouldBeEnabled && c.enabledCalled)
@@ -661,7 +653,7 @@ public static class SceneManager
         var test = new TypeTest<T>();
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
+            var c = list[i].c;
             if (test.Is(c) && Matches(c, pIncludeInactive)) return Unsafe.As<T>(c);
         }
         return null;
@@ -691,7 +683,7 @@ public static class SceneManager
         var test = new TypeTest<T>();
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
+            var c = list[i].c;
             if (test.Is(c) && Matches(c, pIncludeInactive)) pResults.Add(Unsafe.As<T>(c));
         }
     }

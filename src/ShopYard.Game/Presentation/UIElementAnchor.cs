@@ -146,25 +146,19 @@ public class UIElementAnchor : Component
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Follow()
     {
+        // Everything else the place follows from is what the last placing noted down.
         var target = _placed.target;
-        Place(_placed.camera, target, _placed.layer, _placed.element, target.version, _placed.cameraVersion, _placed.screenWidth, _placed.screenHeight);
+        MoveTo(_placed.camera, target, _placed.layer, _placed.element);
+        _placed.targetVersion = target.version;
+        _placed.offset = _offset;
+        _placedVersion = transform.version;
     }
 
     // Apart from the check above, so that the check, which is nearly every call, stays small.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Place(Camera camera, Transform targetTransform, Vector2 c, Vector2 e, int targetVersion, int cameraVersion, int screenWidth, int screenHeight)
     {
-        var v = camera.WorldToViewportPoint(targetTransform.position + _offset);
-        if (v.Z < 0) v = -v;
-        var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
-        if (screenClamp)
-        {
-            p.X = ClampInside(p.X, e.X + 2 * screenMargin, c.X);
-            p.Y = ClampInside(p.Y, e.Y + 2 * screenMargin, c.Y);
-        }
-        var current = transform.localPosition;
-        var placed = new Vector3(p.X, p.Y, current.Z);
-        if (placed != current) transform.localPosition = placed;
+        MoveTo(camera, targetTransform, c, e);
         // References are written only when they change: each write of one goes through the collector's barrier.
         if (!ReferenceEquals(_placed.target, targetTransform)) _placed.target = targetTransform;
         _placed.targetVersion = targetVersion;
@@ -181,6 +175,23 @@ public class UIElementAnchor : Component
         _placed.screenWidth = screenWidth;
         _placed.screenHeight = screenHeight;
         _placedVersion = transform.version;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void MoveTo(Camera camera, Transform targetTransform, Vector2 c, Vector2 e)
+    {
+        var v = camera.WorldToViewportPoint(targetTransform.position + _offset);
+        if (v.Z < 0) v = -v;
+        var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
+        if (screenClamp)
+        {
+            p.X = ClampInside(p.X, e.X + 2 * screenMargin, c.X);
+            p.Y = ClampInside(p.Y, e.Y + 2 * screenMargin, c.Y);
+        }
+        var own = transform;
+        var current = own.localPosition;
+        var placed = new Vector3(p.X, p.Y, current.Z);
+        if (placed != current) own.localPosition = placed;
     }
 
     /// <summary>Everything the element's place followed from when it was last worked out.</summary>

@@ -64,6 +64,22 @@ public class UiRaycastTests : EngineTest
         Assert.Equal(new[] { "Canvas", "Middle", "Front" }, order.Select(c => c.name));
     }
 
+    /// <summary>Of two canvases with the same sorting order the one in the lasting scene is drawn over the level's,
+    /// also when it only moved there, which changes no parent.</summary>
+    [Fact]
+    public void A_canvas_moved_to_the_lasting_scene_comes_on_top_of_one_with_the_same_order()
+    {
+        var first = Widgets.Canvas("First", null, 4);
+        var second = Widgets.Canvas("Second", null, 4);
+        Widgets.Image("FirstImage", first.transform, Color.white).Stretch();
+        Widgets.Image("SecondImage", second.transform, Color.white).Stretch();
+        Assert.Equal("SecondImage", TopAt(first, 0, 0));
+
+        SceneManager.DontDestroyOnLoad(first.gameObject);
+
+        Assert.Equal("FirstImage", TopAt(first, 0, 0));
+    }
+
     [Theory]
     [InlineData(true, 1f, true, "Cover")]
     [InlineData(false, 1f, true, "Button")]

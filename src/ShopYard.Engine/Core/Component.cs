@@ -34,6 +34,8 @@ public abstract class Component
     internal Scene liveHome;
     internal int liveSeq;
     internal bool movedInPass;
+    /// <summary>Has been given a routine at some time (never cleared).</summary>
+    internal bool ownedRoutine;
 
     public GameObject gameObject { get; internal set; }
     public Transform transform => gameObject.transform;

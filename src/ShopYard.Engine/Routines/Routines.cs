@@ -23,6 +23,7 @@ public static class Routines
     public static Routine Start(Component pOwner, IEnumerator pRoutine)
     {
         var r = new Routine { owner = pOwner, startFrame = GameLoop.inFrame ? Time.frameCount : -1 };
+        if (pOwner != null) pOwner.ownedRoutine = true;
         if (pRoutine == null) return r;
         if (pOwner != null && (pOwner.destroyed || pOwner.gameObject == null || !pOwner.gameObject.activeInHierarchy))
         {
@@ -48,7 +49,8 @@ public static class Routines
 
     public static void StopAll(Component pOwner)
     {
-        if (pOwner == null) return;
+        // Every component of an object switched off or destroyed asks; most never started a routine.
+        if (pOwner == null || !pOwner.ownedRoutine) return;
         for (int i = 0; i < _running.Count; i++)
             if (_running[i].owner == pOwner && _running[i].isRunning) Stop(_running[i]);
     }

@@ -220,6 +220,13 @@ public class CharacterController : Component
             _headLooking = false;
             return;
         }
+        Look(head);
+    }
+
+    // Apart from the checks above, which most frames of most figures end at.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Look(Transform head)
+    {
         var v = lookAtTarget.transform.position - new Vector3(0f, 0f, 1f) - head.position;
         if (!TryLookRotation(v, Vector3.UnitY, out var look)) return;
         var q = look * _lookOffsetRotation.Of(lookOffset) * _lookCorrectionRotation.Of(lookAxisCorrection);

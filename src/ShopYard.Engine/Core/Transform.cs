@@ -136,7 +136,8 @@ public sealed class Transform
     // exact zeros, so it is written down directly instead of multiplying two whole matrices. Adding +0 does what
     // those zeros do to a -0 (it becomes +0). Anything not finite goes the long way, where 0 × ∞ gives NaN.
     // The turn's elements are worked out as the matrix of a quaternion works them out, step for step, but kept in
-    // registers rather than a whole matrix on the stack.
+    // registers rather than a whole matrix on the stack, and the whole is worked out where the world matrix is.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Matrix4x4 ComposeLocal()
     {
         var s = _localScale;

@@ -92,8 +92,14 @@ public sealed class GameObject
     // asked for the same types frame after frame, and a type test in shared generic code is a costly call per
     // component. The answer changes only when a component is added or destroyed, and both forget it.
     private const int LookupSlots = 4;
-    private IntPtr[] _lookupTypes;
-    private object[] _lookupFound;
+    // Type and answer side by side in one array: one allocation per object asked, and one line read per slot.
+    private struct Lookup
+    {
+        public IntPtr type;
+        public object found;
+    }
+
+    private Lookup[] _lookups;
     private int _lookupCount, _lookupNext;
 
     private void ForgetLookups() => _lookupCount = 0;
@@ -103,9 +109,9 @@ public sealed class GameObject
     public T GetComponent<T>() where T : class
     {
         IntPtr key = typeof(T).TypeHandle.Value;
-        var types = _lookupTypes;
+        var lookups = _lookups;
         for (int i = 0; i < _lookupCount; i++)
-            if (types[i] == key) return Unsafe.As<T>(_lookupFound[i]);
+            if (lookups[i].type == key) return Unsafe.As<T>(lookups[i].found);
         return FindComponent<T>(key);
     }
 
@@ -120,11 +126,7 @@ public sealed class GameObject
 
     private void Remember(IntPtr pKey, object pFound)
     {
-        if (_lookupTypes == null)
-        {
-            _lookupTypes = new IntPtr[LookupSlots];
-            _lookupFound = new object[LookupSlots];
-        }
+        _lookups ??= new Lookup[LookupSlots];
         int slot;
         if (_lookupCount < LookupSlots) slot = _lookupCount++;
         else
@@ -132,8 +134,9 @@ public sealed class GameObject
             slot = _lookupNext;
             _lookupNext = (_lookupNext + 1) % LookupSlots;
         }
-        _lookupTypes[slot] = pKey;
-        _lookupFound[slot] = pFound;
+        ref var lookup = ref _lookups[slot];
+        lookup.type = pKey;
+        lookup.found = pFound;
     }
 
     public void GetComponents<T>(List<T> pResults) where T : class

@@ -319,6 +319,7 @@ public class CustomerBubbleLayout : Component
     }
 
     /// <summary>The head with its hat, from the head's middle up to the point the bubble's tail points at.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static UiBox HeadBox(CustomerSpeechBubble pBubble, Vector2 pTop, float pPerWorld, Camera pCamera, UiCanvas pHud)
     {
         var character = pBubble._customerController.characterController;

@@ -20,7 +20,13 @@ public sealed class GameObject
 
     /// <summary>Bumped whenever objects appear, go, are switched on or off, change parent or order, or gain or switch
     /// components: what can change which element a resting pointer is over, apart from plain moves.</summary>
-    public static int hierarchyVersion { get; internal set; }
+    public static int hierarchyVersion { get => _hierarchyVersion; internal set { _hierarchyVersion = value; layoutVersion++; } }
+    private static int _hierarchyVersion;
+
+    /// <summary>Bumped with <see cref="hierarchyVersion"/>, with <see cref="Camera.projectionVersion"/>, with
+    /// <see cref="UiRect.geometryVersion"/> and whenever the screen's size changes: one number to compare for whatever
+    /// rests on all of them, such as an element kept over a point of the scene.</summary>
+    public static int layoutVersion { get; internal set; }
 
     /// <summary>Bumped whenever a canvas component appears: where an element's canvas matrix stops changes then.</summary>
     internal static int canvasVersion;
@@ -34,6 +40,7 @@ public sealed class GameObject
         hierarchyVersion = 0;
         canvasVersion = 0;
         orderVersion = 0;
+        layoutVersion = 0;
     }
 
     public GameObject(string pName = "GameObject", Transform pParent = null)

@@ -24,7 +24,8 @@ public sealed class Camera : Component
 
     /// <summary>Counts every change of any camera's projection (orthographic or not, size, field of view), so that
     /// what is worked out from how a camera sees can tell that it still sees so without reading every setting.</summary>
-    public static int projectionVersion { get; private set; }
+    public static int projectionVersion { get => _projectionVersion; private set { _projectionVersion = value; GameObject.layoutVersion++; } }
+    private static int _projectionVersion;
 
     private static bool SameBits(float pA, float pB) => BitConverter.SingleToInt32Bits(pA) == BitConverter.SingleToInt32Bits(pB);
 

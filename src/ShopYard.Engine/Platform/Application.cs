@@ -9,8 +9,9 @@ public static class Application
     public static bool quitRequested { get; private set; }
 
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
-    public static int screenWidth = 1280;
-    public static int screenHeight = 720;
+    public static int screenWidth { get => _screenWidth; set { if (_screenWidth != value) { _screenWidth = value; GameObject.layoutVersion++; } } }
+    public static int screenHeight { get => _screenHeight; set { if (_screenHeight != value) { _screenHeight = value; GameObject.layoutVersion++; } } }
+    private static int _screenWidth = 1280, _screenHeight = 720;
 
     /// <summary>Where the preferences and logs live (the per-user data folder or --data-dir).</summary>
     public static string persistentDataPath = "";

@@ -15,7 +15,8 @@ public sealed class UiRect : Component
 
     /// <summary>Counts every change of any rectangle's anchors, pivot or size, so a layout whose own size follows its
     /// parents can tell that nothing above it moved without walking up to see.</summary>
-    public static int geometryVersion { get; private set; }
+    public static int geometryVersion { get => _geometryVersion; private set { _geometryVersion = value; GameObject.layoutVersion++; } }
+    private static int _geometryVersion;
     internal static void ResetStatics() => geometryVersion = 0;
 
     public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Changed(); } } }

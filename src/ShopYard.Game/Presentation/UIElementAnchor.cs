@@ -65,15 +65,14 @@ public class UIElementAnchor : Component
     // Resting: the last check found (or made) the element's place right for everything it follows from, and since then
     // none of it but where the target stands can have changed. Writes to the element's own settings end the rest
     // directly; the rest is what a few counters tell: the versions of its own transform and the camera's (the
-    // target's is asked apart), anything appearing, going or switching on or off (which camera is the main one,
-    // whether the layer still lives, the element's rectangle and parents), how any camera sees, any rectangle's size
-    // (the element's, its parents', the layer's: they seldom change during play), and the screen.
+    // target's is asked apart), and one number that moves with anything appearing, going or switching on or off
+    // (which camera is the main one, whether the layer still lives, the element's rectangle and parents), how any
+    // camera sees, any rectangle's size (the element's, its parents', the layer's: they seldom change during play),
+    // and the screen's size.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Resting()
         => _placed.cameraTransform.HasVersion(_placed.cameraVersion) && _own.HasVersion(_placedVersion)
-        && GameObject.hierarchyVersion == _restHierarchy && Camera.projectionVersion == _restProjection
-        && UiRect.geometryVersion == _restGeometry
-        && Application.screenWidth == _placed.screenWidth && Application.screenHeight == _placed.screenHeight
+        && GameObject.layoutVersion == _restLayout
         && (_restGui == null || ReferenceEquals(_restGui.canvas, _restLayer));
 
     private void Check()
@@ -115,9 +114,7 @@ public class UIElementAnchor : Component
         var own = transform;
         if (!ReferenceEquals(_own, own)) _own = own;
         if (!ReferenceEquals(_placed.cameraTransform, pCameraTransform)) _placed.cameraTransform = pCameraTransform;
-        _restHierarchy = GameObject.hierarchyVersion;
-        _restProjection = Camera.projectionVersion;
-        _restGeometry = UiRect.geometryVersion;
+        _restLayout = GameObject.layoutVersion;
         // Only on the in-game interface: it can be handed another layer without anything else changing.
         var gui = ReferenceEquals(pLayer, canvas) ? null : GuiManager.instanceIfAny;
         if (!ReferenceEquals(_restGui, gui)) _restGui = gui;
@@ -127,7 +124,7 @@ public class UIElementAnchor : Component
 
     private bool _resting, _offsetMoved;
     private Transform _own;
-    private int _restHierarchy, _restProjection, _restGeometry;
+    private int _restLayout;
     private GuiManager _restGui;
     private UiCanvas _restLayer;
 

@@ -97,14 +97,18 @@ public class CharacterController : Component
         Tweens.Cancel(gameObject);
         var line = new PolyLine(pNodes);
         var target = new Coordinate(last.iGridX, last.iGridY);
+        var walker = transform;
         Tweens.Value(gameObject, 0f, 1f, pDuration, f =>
             {
-                transform.position = line.GetPointOnPathPercent(f);
-                if (f + LookAhead <= 1f)
+                float ahead = f + LookAhead;
+                if (ahead <= 1f)
                 {
-                    var d = line.GetPointOnPathPercent(f + LookAhead) - transform.position;
+                    line.GetPointsOnPathPercent(f, ahead, out var at, out var next);
+                    walker.position = at;
+                    var d = next - walker.position;
                     targetRotationY = MathF.Atan2(d.Y, d.X) * -57.29578f + 90f;
                 }
+                else walker.position = line.GetPointOnPathPercent(f);
             })
             .SetEase(Ease.Linear)
             .OnComplete(() =>

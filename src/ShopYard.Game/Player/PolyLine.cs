@@ -117,4 +117,39 @@ public class PolyLine
         _length = GetLength();
         return GetPointOnPath(_length * pFraction);
     }
+
+    /// <summary>The points at two fractions, the second not before the first: as <see cref="GetPointOnPathPercent"/>
+    /// gives each, found in one pass over the segments (a walk asks where it is and where it is heading every frame).</summary>
+    public void GetPointsOnPathPercent(float pFraction, float pFurther, out Vector3 pAt, out Vector3 pAtFurther)
+    {
+        _length = GetLength();
+        float at = _length * pFraction, further = _length * pFurther;
+        var points = _points;
+        // The segments passed on the way to the first are passed on the way to the second only if it lies no nearer
+        // (not so for a not-a-number length): otherwise each is found on its own.
+        if (points.Length < 2 || !(at <= further))
+        {
+            pAt = GetPointOnPath(at);
+            pAtFurther = GetPointOnPath(further);
+            return;
+        }
+        var lengths = _segmentLengths;
+        var directions = _directions;
+        float before = 0f;
+        int k = 0;
+        for (; k < lengths.Length; k++)
+        {
+            float length = lengths[k];
+            if (at <= before + length) break;
+            before += length;
+        }
+        pAt = k < lengths.Length ? points[k] + directions[k] * (at - before) : points[points.Length - 1];
+        for (; k < lengths.Length; k++)
+        {
+            float length = lengths[k];
+            if (further <= before + length) break;
+            before += length;
+        }
+        pAtFurther = k < lengths.Length ? points[k] + directions[k] * (further - before) : points[points.Length - 1];
+    }
 }

@@ -56,6 +56,42 @@ public class PolyLineTests : EngineTest
         Assert.Equal(7f, line._length, 5);
     }
 
+    public static IEnumerable<object[]> TwoPointLines() => new[]
+    {
+        new object[] { new float[0] },
+        new object[] { new float[] { 4, 5 } },
+        new object[] { new float[] { 0, 0, 3, 0, 3, 4 } },
+        new object[] { new float[] { 1, 1, 1, 1, 4, 5, 4, 5, -2, 0.3f } },
+        new object[] { new float[] { 0.1f, 0.7f, 2.9f, -1.3f, 3.3f, 4.1f, -0.2f, 5.9f } },
+        new object[] { new float[] { 0, 0, float.NaN, 0, 3, 4 } },
+        new object[] { new float[] { 0, 0, float.PositiveInfinity, 0, 3, 4 } },
+    };
+
+    // A walk asks for both points of a frame at once: each must be, to the bit, what asking for it alone gives,
+    // wherever the two fall (same segment, on either side of a corner, past the end, at the ends).
+    [Theory]
+    [MemberData(nameof(TwoPointLines))]
+    public void Two_points_at_once_are_each_the_point_asked_for_alone(float[] pXy)
+    {
+        var line = Line(pXy);
+        float[] fractions = { 0f, -0f, 1e-9f, 0.2f, 3f / 7f - 0.001f, 3f / 7f, 0.5f, 0.8f, 0.999f, 1f, 1.2f, float.NaN };
+        foreach (float f in fractions)
+        {
+            foreach (float g in new[] { f, f + 0.001f, f + 0.3f, 1f, float.NaN })
+            {
+                line.GetPointsOnPathPercent(f, g, out var at, out var further);
+                AssertSameBits(line.GetPointOnPathPercent(f), at, f);
+                AssertSameBits(line.GetPointOnPathPercent(g), further, g);
+            }
+        }
+    }
+
+    private static void AssertSameBits(Vector3 pExpected, Vector3 pActual, float pFraction)
+    {
+        int[] Bits(Vector3 v) => new[] { BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z) };
+        Assert.True(Bits(pExpected).SequenceEqual(Bits(pActual)), "at " + pFraction + ": expected " + pExpected + ", found " + pActual);
+    }
+
     [Fact]
     public void A_zero_length_segment_yields_its_start_and_does_not_stop_the_walk()
     {

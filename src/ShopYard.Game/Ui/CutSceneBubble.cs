@@ -88,19 +88,26 @@ public abstract class CutSceneBubble : Component, IPoolable
         var b = layer.LocalToCanvas(lMin + lSize);
         float left = MathF.Min(a.X, b.X);
 
-        var obstacles = new List<Box>(2);
-        foreach (var button in new[] { gui.cancelButton, gui.nextButton })
-        {
-            var r = button != null && button.activeInHierarchy ? button.GetComponent<UiRect>() : null;
-            if (r == null) continue;
-            var (min, size) = r.localRect;
-            var p = r.LocalToCanvas(min);
-            var q = r.LocalToCanvas(min + size);
-            obstacles.Add(new Box(Vector2.Min(p, q), Vector2.Max(p, q)));
-        }
+        // Kept from frame to frame: a bubble is looked at every frame it shows, and a cut scene is a steady frame.
+        var obstacles = _obstacles;
+        obstacles.Clear();
+        AddObstacle(obstacles, gui.cancelButton);
+        AddObstacle(obstacles, gui.nextButton);
         float shift = ShiftLeftClear(card, obstacles, left, ButtonMargin);
         float bodyShift = MathF.Min(shift, MathF.Max(0f, bSize.X / 2 - TailInset));
         SetShifts(bodyShift, shift - bodyShift);
+    }
+
+    private readonly List<Box> _obstacles = new(2);
+
+    private static void AddObstacle(List<Box> pInto, GameObject pButton)
+    {
+        var r = pButton != null && pButton.activeInHierarchy ? pButton.GetComponent<UiRect>() : null;
+        if (r == null) return;
+        var (min, size) = r.localRect;
+        var p = r.LocalToCanvas(min);
+        var q = r.LocalToCanvas(min + size);
+        pInto.Add(new Box(Vector2.Min(p, q), Vector2.Max(p, q)));
     }
 
     private void SetShifts(float pBody, float pContent)
@@ -131,8 +138,10 @@ public abstract class CutSceneBubble : Component, IPoolable
         for (int round = 0; round <= pObstacles.Count; round++)
         {
             float before = shift;
-            foreach (var o in pObstacles)
+            // By index: walking the list through its interface would box an enumerator every frame.
+            for (int i = 0; i < pObstacles.Count; i++)
             {
+                var o = pObstacles[i];
                 bool touches = pCard.min.X - shift < o.max.X + pMargin && o.min.X - pMargin < pCard.max.X - shift
                     && pCard.min.Y < o.max.Y + pMargin && o.min.Y - pMargin < pCard.max.Y;
                 if (touches) shift = MathF.Max(shift, pCard.max.X - (o.min.X - pMargin));

@@ -145,7 +145,10 @@ public class UIElementAnchor : Component
     {
         // Everything else the place follows from is what the last placing noted down.
         var target = _placed.target;
-        MoveTo(_placed.camera, target, _placed.layer, _placed.element);
+        var world = target.position + _offset;
+        // The camera, the layer, the element and its own place are those of the last placing: the same point of
+        // the scene lands where the element already is (a figure's parts moved, not the part it follows).
+        if (!Same(ref world, ref _movedFrom)) MoveTo(_placed.camera, world, _placed.layer, _placed.element);
         _placed.targetVersion = target.version;
         _placed.offset = _offset;
         _placedVersion = transform.version;
@@ -155,7 +158,7 @@ public class UIElementAnchor : Component
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Place(Camera camera, Transform targetTransform, Vector2 c, Vector2 e, int targetVersion, int cameraVersion, int screenWidth, int screenHeight)
     {
-        MoveTo(camera, targetTransform, c, e);
+        MoveTo(camera, targetTransform.position + _offset, c, e);
         // References are written only when they change: each write of one goes through the collector's barrier.
         if (!ReferenceEquals(_placed.target, targetTransform)) _placed.target = targetTransform;
         _placed.targetVersion = targetVersion;
@@ -175,9 +178,10 @@ public class UIElementAnchor : Component
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void MoveTo(Camera camera, Transform targetTransform, Vector2 c, Vector2 e)
+    private void MoveTo(Camera camera, Vector3 pWorld, Vector2 c, Vector2 e)
     {
-        var v = camera.WorldToViewportPoint(targetTransform.position + _offset);
+        _movedFrom = pWorld;
+        var v = camera.WorldToViewportPoint(pWorld);
         if (v.Z < 0) v = -v;
         var p = new Vector2(v.X * c.X - c.X / 2, v.Y * c.Y - c.Y / 2);
         if (screenClamp)
@@ -209,6 +213,8 @@ public class UIElementAnchor : Component
     }
 
     private Placement _placed;
+    // The point of the scene the last placing worked from.
+    private Vector3 _movedFrom;
     private int _placedVersion = -1;
 
     /// <summary>Keeps an element of the given extent inside the layer's extent, both centred on 0. An element

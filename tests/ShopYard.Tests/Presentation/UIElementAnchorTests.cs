@@ -122,6 +122,48 @@ public class UIElementAnchorTests : EngineTest
         Assert.NotEqual(Expected(new Vector3(1, 1, 0)), new Vector2(_anchor.transform.localPosition.X, _anchor.transform.localPosition.Y));
     }
 
+    /// <summary>A move of the figure that leaves the followed point where it was (a turn, an offset making up for a
+    /// step) keeps the element in place; every real move still moves it, back to a point it left included.</summary>
+    [Fact]
+    public void An_element_moves_for_every_new_point_it_follows_and_only_then()
+    {
+        BuildScene();
+        var camera = Camera.main;
+        _figure.transform.position = new Vector3(2, 1, 0);
+        host.Frames(2);
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+
+        _figure.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        host.Frame();
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+
+        _figure.transform.position = new Vector3(3, 1, 0);
+        _anchor.offset = new Vector3(-1, 0, 0);
+        host.Frame();
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+
+        _anchor.offset = Vector3.Zero;
+        host.Frame();
+        AssertAt(Expected(new Vector3(3, 1, 0)), _anchor.transform);
+
+        // Back to the point it left a frame ago.
+        _figure.transform.position = new Vector3(2, 1, 0);
+        host.Frame();
+        AssertAt(Expected(new Vector3(2, 1, 0)), _anchor.transform);
+
+        // The camera pans while the figure steps: placed afresh from the new point, then away and back to it.
+        camera.transform.position = new Vector3(1, 0, -10);
+        _figure.transform.position = new Vector3(4, 1, 0);
+        host.Frame();
+        AssertAt(Expected(new Vector3(3, 1, 0)), _anchor.transform);
+        _figure.transform.position = new Vector3(2, 1, 0);
+        host.Frame();
+        AssertAt(Expected(new Vector3(1, 1, 0)), _anchor.transform);
+        _figure.transform.position = new Vector3(4, 1, 0);
+        host.Frame();
+        AssertAt(Expected(new Vector3(3, 1, 0)), _anchor.transform);
+    }
+
     public enum Change
     {
         OFFSET, CLAMP, MARGIN, ELEMENTSIZE, PARENTSIZE, OTHERTARGET, TARGETPARENT, CAMERARIG, MAINCAMERA, PERSPECTIVE, FIELDOFVIEW,

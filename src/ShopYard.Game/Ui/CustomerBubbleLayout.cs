@@ -290,6 +290,7 @@ public class CustomerBubbleLayout : Component
 
     /// <summary>The transform's point in the interface, converted again only when the point (to the bit) or the view
     /// moved; while the transform's version stands (nothing it or above it moved), the point is not even read.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Vector2 ToUi(Transform pTransform, ref KeptPoint pKept, int pView, Camera pCamera, UiCanvas pCanvas)
     {
         int version = pTransform.version;

@@ -94,7 +94,23 @@ public static class BubblePlacement
         internal int version = -1;
         internal UiBox zone;
         internal readonly List<UiBox> hud = new(), icons = new();
+        /// <summary>For each card (side by side, slide by slide), the box whose share alone last put it out of the
+        /// running, as a <see cref="Slot"/>; <see cref="NoSlot"/> to look for one, <see cref="NoneAlone"/> when none
+        /// did.</summary>
+        internal readonly short[] beaten = NewBeaten();
+
+        private static short[] NewBeaten()
+        {
+            var beaten = new short[Order.Length * Slides.Length];
+            beaten.AsSpan().Fill(NoSlot);
+            return beaten;
+        }
     }
+
+    // A box a card is weighed against: which of the lists (in the weighing's order) and where in it.
+    private const int SlotShift = 10;
+    private const short NoSlot = -1, NoneAlone = -2;
+    private const int Outside = 0, HudSlot = 1, HeadSlot = 2, OwnSlot = 3, PlacedSlot = 4, IconSlot = 5, HeadsSlot = 6, LaterHeadsSlot = 7;
 
     /// <summary>How much room a kept zone leaves around the place it was taken for.</summary>
     private const float ZoneSlack = 64f;
@@ -150,6 +166,9 @@ public static class BubblePlacement
         bool numbers = !HasNaN(AsVector(inner)) && !HasNaN(AsVector(pRequest.head)) && NoNaN(w.own) && NoNaN(w.placed)
             && (pRequest.listsAreNumbers || (NoNaN(w.hud) && NoNaN(w.icons) && NoNaN(w.heads) && NoNaN(w.laterHeads)));
 
+        // A card whose one share already costs as much as the best place cannot win: the weighing adds shares none
+        // below zero (while the card's size is none), so its sum rounds no lower than any one of them.
+        var beaten = numbers && pRequest.card.X >= 0f && pRequest.card.Y >= 0f ? pRequest.zone?.beaten : null;
         var best = (side: BUBBLESIDE.ABOVE, card: default(UiBox));
         float bestCost = float.MaxValue;
         for (int k = -1; k < Order.Length && bestCost > 0f; k++)
@@ -194,7 +213,11 @@ public static class BubblePlacement
                         w.laterHeads = Near(w.laterHeads, reach, near, ref used);
                     }
                 }
-                var card = reached && (uint)side < (uint)Order.Length ? cards[(int)side * Slides.Length + j] : Candidate(pRequest, side, j, inner);
+                bool known = reached && (uint)side < (uint)Order.Length;
+                int at = (int)side * Slides.Length + j;
+                var card = known ? cards[at] : Candidate(pRequest, side, j, inner);
+                bool alone = known && beaten != null && !HasNaN(AsVector(card));
+                if (alone && beaten[at] >= 0 && Share(pRequest, card, inner, w, beaten[at]) + slideCost >= bestCost) continue;
                 float cost = (!reached ? FirstCost(pRequest, pHud, card, inner, w, bestCost, slideCost, numbers)
                     : numbers && !HasNaN(AsVector(card))
                     ? Cost<NativeMinMax>(pRequest, card, inner, w, bestCost, slideCost)
@@ -204,11 +227,67 @@ public static class BubblePlacement
                     best = (side, card);
                     bestCost = cost;
                 }
+                else if (alone) beaten[at] = beaten[at] == NoneAlone ? NoSlot : Beating(pRequest, card, inner, w, slideCost, bestCost);
                 if (bestCost <= 0f) break;
             }
         }
         pPlaced?.Add(best.card);
         return best;
+    }
+
+    /// <summary>One box's share of what a card costs, worked out as the weighing works it out.</summary>
+    private static float Share(in Request pRequest, UiBox pCard, UiBox pInner, scoped in Weighed pBoxes, int pSlot)
+    {
+        int i = pSlot & ((1 << SlotShift) - 1);
+        var card = AsVector(pCard);
+        var room = AsVector(pCard.Grow(Margin));
+        switch (pSlot >> SlotShift)
+        {
+            case Outside:
+                var size = pCard.size;
+                return 50f * (size.X * size.Y - Overlap<NativeMinMax>(card, AsVector(pInner)));
+            case HudSlot: return i < pBoxes.hud.Length ? 50f * Overlap<NativeMinMax>(room, AsVector(pBoxes.hud[i])) : 0f;
+            case HeadSlot: return 20f * Overlap<NativeMinMax>(card, AsVector(pRequest.head));
+            case OwnSlot: return i < pBoxes.own.Length ? 10f * Overlap<NativeMinMax>(room, AsVector(pBoxes.own[i])) : 0f;
+            case PlacedSlot: return i < pBoxes.placed.Length ? 5f * Overlap<NativeMinMax>(room, AsVector(pBoxes.placed[i])) : 0f;
+            case IconSlot: return i < pBoxes.icons.Length ? 3f * Overlap<NativeMinMax>(card, AsVector(pBoxes.icons[i])) : 0f;
+            case HeadsSlot: return i < pBoxes.heads.Length ? 2f * Overlap<NativeMinMax>(card, AsVector(pBoxes.heads[i])) : 0f;
+            case LaterHeadsSlot: return i < pBoxes.laterHeads.Length ? 2f * Overlap<NativeMinMax>(card, AsVector(pBoxes.laterHeads[i])) : 0f;
+            default: return 0f;
+        }
+    }
+
+    /// <summary>The box whose share alone puts the card out of the running against the best place, the largest
+    /// such; <see cref="NoneAlone"/> when no one box does.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static short Beating(in Request pRequest, UiBox pCard, UiBox pInner, scoped in Weighed pBoxes, float pSlideCost, float pBest)
+    {
+        int found = NoneAlone;
+        float largest = float.NegativeInfinity;
+        void Weigh(int pSlot, float pShare, ref int pFound, ref float pLargest)
+        {
+            if (pShare > pLargest && pShare + pSlideCost >= pBest)
+            {
+                pLargest = pShare;
+                pFound = pSlot;
+            }
+        }
+        Weigh(Outside << SlotShift, Share(pRequest, pCard, pInner, pBoxes, Outside << SlotShift), ref found, ref largest);
+        Weigh(HeadSlot << SlotShift, Share(pRequest, pCard, pInner, pBoxes, HeadSlot << SlotShift), ref found, ref largest);
+        static int Most(int pCount) => Math.Min(pCount, 1 << SlotShift);
+        for (int i = 0; i < Most(pBoxes.hud.Length); i++)
+            Weigh((HudSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (HudSlot << SlotShift) | i), ref found, ref largest);
+        for (int i = 0; i < Most(pBoxes.own.Length); i++)
+            Weigh((OwnSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (OwnSlot << SlotShift) | i), ref found, ref largest);
+        for (int i = 0; i < Most(pBoxes.placed.Length); i++)
+            Weigh((PlacedSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (PlacedSlot << SlotShift) | i), ref found, ref largest);
+        for (int i = 0; i < Most(pBoxes.icons.Length); i++)
+            Weigh((IconSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (IconSlot << SlotShift) | i), ref found, ref largest);
+        for (int i = 0; i < Most(pBoxes.heads.Length); i++)
+            Weigh((HeadsSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (HeadsSlot << SlotShift) | i), ref found, ref largest);
+        for (int i = 0; i < Most(pBoxes.laterHeads.Length); i++)
+            Weigh((LaterHeadsSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (LaterHeadsSlot << SlotShift) | i), ref found, ref largest);
+        return (short)found;
     }
 
     /// <summary>What the first place tried costs: weighed against the panels and icons near it only, as kept with

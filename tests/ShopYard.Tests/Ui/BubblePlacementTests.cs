@@ -214,6 +214,69 @@ public class BubblePlacementTests : EngineTest
         Assert.True(moved > 15, "the bubble changed sides only " + moved + " times");
     }
 
+    /// <summary>A queue of customers bobbing side by side, each bubble keeping what it learnt last frame of which box
+    /// put each of its other places out of the running: those boxes move, lists shrink and grow and heads swap
+    /// places, and every place must still be the one weighing every box gives.</summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_crowded_queue_over_many_frames_gets_the_places_that_weighing_every_box_gives(int pSeed)
+    {
+        var random = new Random(pSeed);
+        var icons = Enumerable.Range(0, 10).Select(i => UiBox.Around(new Vector2(-700 + 160 * i, -60 + (i % 2) * 150f), new Vector2(84, 84))).ToList();
+        var kept = Enumerable.Range(0, 6).Select(_ => new BubblePlacement.KeptZone()).ToArray();
+        var previous = new BUBBLESIDE?[6];
+        var at = Enumerable.Range(0, 6).Select(i => new Vector2(-300 + 120 * i, -120 + (i % 2) * 40f)).ToArray();
+        int version = 0, remembered = 0, moved = 0;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            // Now and then one walks off the end of the queue or comes back, two swap places, or an icon moves.
+            int count = frame % 70 < 35 ? 6 : 4 + frame % 3;
+            if (frame % 53 == 17) (at[1], at[2]) = (at[2], at[1]);
+            if (frame % 31 == 5)
+            {
+                icons[random.Next(icons.Count)] = UiBox.Around(at[random.Next(count)] + new Vector2(0, 170), new Vector2(84, 84));
+                version++;
+            }
+            for (int i = 0; i < at.Length; i++)
+                at[i] += new Vector2((float)(random.NextDouble() - 0.5) * 4f, (float)(random.NextDouble() - 0.5) * 4f);
+            var heads = at.Take(count).Select(p => UiBox.Around(p, new Vector2(90, 110))).ToList();
+            var placed = new List<UiBox>();
+            var plainPlaced = new List<UiBox>();
+            for (int i = 0; i < count; i++)
+            {
+                var head = heads[i];
+                var request = new BubblePlacement.Request
+                {
+                    anchor = new Vector2(head.centre.X, head.max.Y),
+                    head = head,
+                    figure = new UiBox(new Vector2(head.min.X, head.min.Y - 150), head.max),
+                    card = i % 3 == 2 ? new Vector2(76, 76) : Card,
+                    ownStation = icons.Skip(i).Take(1).ToArray(),
+                    otherIcons = icons,
+                    otherHeads = heads.Where((_, j) => j != i).ToList(),
+                    previous = previous[i],
+                };
+                var plain = PlaceByWeighingEverything(request, Screen, Hud, plainPlaced);
+                request.otherHeads = null;
+                request.heads = heads;
+                request.self = i;
+                request.listsAreNumbers = true;
+                request.zone = kept[i];
+                request.listsVersion = version;
+                var chosen = BubblePlacement.Place(request, Screen, Hud, placed);
+                Assert.True(plain == chosen, "frame " + frame + ", bubble " + i);
+                if (chosen.side != previous[i]) moved++;
+                previous[i] = chosen.side;
+                remembered += kept[i].beaten.Count(b => b >= 0);
+            }
+            Assert.Equal(plainPlaced, placed);
+        }
+        // The queue must have been crowded enough to rule places out by one box, and to move bubbles.
+        Assert.True(remembered > 2000, "only " + remembered + " places were ruled out by one box");
+        Assert.True(moved > 10, "the bubbles changed sides only " + moved + " times");
+    }
+
     /// <summary>Cards about as large as the screen (a very small window): on an axis where a card does not fit it
     /// is left where it stands, on the other it is still kept inside.</summary>
     [Theory]

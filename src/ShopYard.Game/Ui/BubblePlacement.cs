@@ -159,7 +159,6 @@ public static class BubblePlacement
             w.laterHeads = self < heads.Length ? heads[(self + 1)..] : default;
         }
         else w.heads = View(pRequest.otherHeads);
-        int all = w.hud.Length + w.own.Length + w.placed.Length + w.icons.Length + w.heads.Length + w.laterHeads.Length;
         Span<UiBox> cards = stackalloc UiBox[Order.Length * Slides.Length];
         bool reached = false;
         // Without a not-a-number among the boxes the overlaps may take the processor's own minimum and maximum.
@@ -194,7 +193,8 @@ public static class BubblePlacement
                 float slideCost = SlideCosts[j];
                 if (slideCost >= bestCost) break;
                 // Most bubbles keep the free place they had; only when that one is taken are all the places worked
-                // out, and the boxes clear of every one of them left out: they add nothing to any cost.
+                // out, and the icons clear of every one of them left out: they add nothing to any cost. The other
+                // lists are short, and their places ruled out mostly by one box (below): copying costs more there.
                 if (!reached && (k >= 0 || j > 0))
                 {
                     reached = true;
@@ -202,15 +202,11 @@ public static class BubblePlacement
                     {
                         // Taken once a call (reaching happens once), and only by the calls that reach.
 #pragma warning disable CA2014
+                        int all = w.icons.Length;
                         var near = all <= 256 ? stackalloc UiBox[all] : new UiBox[all];
 #pragma warning restore CA2014
                         int used = 0;
-                        w.hud = Near(w.hud, reach, near, ref used);
-                        w.own = Near(w.own, reach, near, ref used);
-                        w.placed = Near(w.placed, reach, near, ref used);
                         w.icons = Near(w.icons, reach, near, ref used);
-                        w.heads = Near(w.heads, reach, near, ref used);
-                        w.laterHeads = Near(w.laterHeads, reach, near, ref used);
                     }
                 }
                 bool known = reached && (uint)side < (uint)Order.Length;

@@ -25,8 +25,11 @@ public sealed class GameObject
 
     /// <summary>Bumped with <see cref="hierarchyVersion"/>, with <see cref="Camera.projectionVersion"/>, with
     /// <see cref="UiRect.geometryVersion"/> and whenever the screen's size changes: one number to compare for whatever
-    /// rests on all of them, such as an element kept over a point of the scene.</summary>
+    /// rests on all of them, such as an element kept over a point of the scene. The game bumps it too, through
+    /// <see cref="LayoutChanged"/>, for what of its own such elements rest on.</summary>
     public static int layoutVersion { get; internal set; }
+
+    public static void LayoutChanged() => layoutVersion++;
 
     /// <summary>Bumped whenever a canvas component appears: where an element's canvas matrix stops changes then.</summary>
     internal static int canvasVersion;

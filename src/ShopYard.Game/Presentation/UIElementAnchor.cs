@@ -68,12 +68,11 @@ public class UIElementAnchor : Component
     // target's is asked apart), and one number that moves with anything appearing, going or switching on or off
     // (which camera is the main one, whether the layer still lives, the element's rectangle and parents), how any
     // camera sees, any rectangle's size (the element's, its parents', the layer's: they seldom change during play),
-    // and the screen's size.
+    // the screen's size, and the in-game interface being handed another layer.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Resting()
         => _placed.cameraTransform.HasVersion(_placed.cameraVersion) && _own.HasVersion(_placedVersion)
-        && GameObject.layoutVersion == _restLayout
-        && (_restGui == null || ReferenceEquals(_restGui.canvas, _restLayer));
+        && GameObject.layoutVersion == _restLayout;
 
     private void Check()
     {
@@ -103,30 +102,24 @@ public class UIElementAnchor : Component
             && Same(camera.orthographicSize, _placed.orthographicSize) && Same(camera.fieldOfView, _placed.fieldOfView)
             && screenWidth == _placed.screenWidth && screenHeight == _placed.screenHeight))
             Place(camera, targetTransform, c, e, targetVersion, cameraVersion, screenWidth, screenHeight);
-        Rest(layer, cameraTransform);
+        Rest(cameraTransform);
     }
 
     /// <summary>Lets the element rest on what its place was just checked against, until one of the counters in
     /// <see cref="Resting"/> moves.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Rest(UiCanvas pLayer, Transform pCameraTransform)
+    private void Rest(Transform pCameraTransform)
     {
         var own = transform;
         if (!ReferenceEquals(_own, own)) _own = own;
         if (!ReferenceEquals(_placed.cameraTransform, pCameraTransform)) _placed.cameraTransform = pCameraTransform;
         _restLayout = GameObject.layoutVersion;
-        // Only on the in-game interface: it can be handed another layer without anything else changing.
-        var gui = ReferenceEquals(pLayer, canvas) ? null : GuiManager.instanceIfAny;
-        if (!ReferenceEquals(_restGui, gui)) _restGui = gui;
-        if (!ReferenceEquals(_restLayer, pLayer)) _restLayer = pLayer;
         _resting = true;
     }
 
     private bool _resting, _offsetMoved;
     private Transform _own;
     private int _restLayout;
-    private GuiManager _restGui;
-    private UiCanvas _restLayer;
 
     // Comparing bits takes a load and a compare, where the equality of vectors deals with not-a-number lane by lane;
     // two floats side by side are compared as one 64-bit word.

@@ -11,7 +11,9 @@ namespace ShopYard.Game.Ui;
 /// <summary>The heads-up display of the game scene and the factory of its transient elements.</summary>
 public class GuiManager : Singleton<GuiManager>
 {
-    public UiCanvas canvas;
+    // Anchored elements resting on the in-game interface notice a new one through the layout counter.
+    public UiCanvas canvas { get => _canvas; set { if (!ReferenceEquals(_canvas, value)) { _canvas = value; GameObject.LayoutChanged(); } } }
+    private UiCanvas _canvas;
     public GameObject customerButtonContainer;
     public GameObject actionPointButtonContainer;
     public GameObject speechBubblesContainer;

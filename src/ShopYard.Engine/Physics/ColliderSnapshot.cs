@@ -27,6 +27,7 @@ public sealed class ColliderSnapshot
     private int _count;
     private readonly List<Collider2D> _found = new();
     private int _switchOnCount = -1;
+    private int[] _live = Array.Empty<int>();
 
     public int Count => _count;
 
@@ -71,6 +72,36 @@ public sealed class ColliderSnapshot
             if (c.OverlapPoint(pWorld)) return c;
         }
         return null;
+    }
+
+    /// <summary>For each point, whether a collider covers it: the answers <see cref="OverlapPoint"/> gives point by point,
+    /// with the checks of every collider (switched on, moved, resized) made once for the whole run instead of once per
+    /// point, as nothing can change between the points.</summary>
+    public void OverlapPoints(ReadOnlySpan<Vector2> pPoints, Span<bool> pCovered)
+    {
+        if (pCovered.Length < pPoints.Length) throw new ArgumentException("one answer per point", nameof(pCovered));
+        if (_switchOnCount != Collider2D.switchOnCount) Refresh();
+        if (_live.Length < _count) _live = new int[_count];
+        int live = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            if (!IsLive(ref e)) continue;
+            if (IsStale(ref e)) UpdateBounds(ref e);
+            _live[live++] = i;
+        }
+        for (int p = 0; p < pPoints.Length; p++)
+        {
+            var point = pPoints[p];
+            bool covered = false;
+            for (int k = 0; k < live; k++)
+            {
+                ref var e = ref _entries[_live[k]];
+                if (e.bounded && (point.X < e.min.X || point.X > e.max.X || point.Y < e.min.Y || point.Y > e.max.Y)) continue;
+                if (e.collider.OverlapPoint(point)) { covered = true; break; }
+            }
+            pCovered[p] = covered;
+        }
     }
 
     /// <summary>The nearest collider the segment from a to b touches, with the hit fraction; null when none. A segment

@@ -54,13 +54,20 @@ public class GroundTouchArea : Singleton<GroundTouchArea>
             return;
         }
         NodeArray = new Node[horizonalCount, verticalCount];
-        for (int x = 0; x < horizonalCount; x++)
-            for (int y = 0; y < verticalCount; y++)
+        int cells = horizonalCount * verticalCount;
+        var centres = new Vector2[cells];
+        var blocked = new bool[cells];
+        for (int x = 0, i = 0; x < horizonalCount; x++)
+            for (int y = 0; y < verticalCount; y++, i++)
             {
                 var centre = GetGridPosition(x, y);
-                bool blocked = _colliders.OverlapPoint(new Vector2(centre.X, centre.Y)) != null;
-                NodeArray[x, y] = new Node(!blocked, centre, x, y);
+                centres[i] = new Vector2(centre.X, centre.Y);
             }
+        // All cells in one run: nothing moves while the grid is built.
+        _colliders.OverlapPoints(centres, blocked);
+        for (int x = 0, i = 0; x < horizonalCount; x++)
+            for (int y = 0; y < verticalCount; y++, i++)
+                NodeArray[x, y] = new Node(!blocked[i], GetGridPosition(x, y), x, y);
         foreach (var node in NodeArray) node.neighbours = GetNeighboringNodes(node).ToArray();
         NeighborList.Clear();
         _openSet = new Heap<Node, NodeOrder>(NodeArray.Length);

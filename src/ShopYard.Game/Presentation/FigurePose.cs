@@ -282,6 +282,8 @@ public class FigurePose : Component
         return _face.GetBlendShapeWeight(i);
     }
 
+    // In line in the frame's pose: every figure asks every frame, and most find their face as it was.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void PoseFace()
     {
         if (_face == null) return;

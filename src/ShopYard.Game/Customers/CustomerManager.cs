@@ -148,13 +148,18 @@ public class CustomerManager : Singleton<CustomerManager>
         return new CustomerAction(action, value);
     }
 
+    // Each action's name as its value prints, in value order: asked for every segment of every customer a level
+    // lists, and a value printed each time was a boxed copy and a fresh array of values per segment.
+    private static readonly SEGMENTACTION[] ActionValues = Enum.GetValues<SEGMENTACTION>();
+    private static readonly string[] ActionNames = Array.ConvertAll(ActionValues, a => a.ToString());
+
     private static bool TryParseAction(string pName, out SEGMENTACTION pAction)
     {
-        foreach (SEGMENTACTION a in Enum.GetValues<SEGMENTACTION>())
+        for (int i = 0; i < ActionNames.Length; i++)
         {
-            if (a.ToString() == pName)
+            if (ActionNames[i] == pName)
             {
-                pAction = a;
+                pAction = ActionValues[i];
                 return true;
             }
         }

@@ -35,6 +35,7 @@ public class StaticStateTests : EngineTest
         ["ShopYard.Game.Ui.BubblePlacement.Order"] = "constant table",
         ["ShopYard.Game.Ui.BubblePlacement.Slides"] = "constant table",
         ["ShopYard.Game.Ui.BubblePlacement.SlideCosts"] = "constant table",
+        ["ShopYard.Game.Customers.CustomerManager.ActionValues"] = "constant table",
     };
 
     private static readonly Assembly[] Assemblies = { typeof(SceneManager).Assembly, typeof(GameBoot).Assembly };

@@ -234,23 +234,27 @@ public static class BubblePlacement
     /// <summary>One box's share of what a card costs, worked out as the weighing works it out.</summary>
     private static float Share(in Request pRequest, UiBox pCard, UiBox pInner, scoped in Weighed pBoxes, int pSlot)
     {
-        int i = pSlot & ((1 << SlotShift) - 1);
+        uint i = (uint)(pSlot & ((1 << SlotShift) - 1));
         var card = AsVector(pCard);
-        var room = AsVector(pCard.Grow(Margin));
+        ReadOnlySpan<UiBox> list;
+        float weight;
         switch (pSlot >> SlotShift)
         {
             case Outside:
                 var size = pCard.size;
                 return 50f * (size.X * size.Y - Overlap<NativeMinMax>(card, AsVector(pInner)));
-            case HudSlot: return i < pBoxes.hud.Length ? 50f * Overlap<NativeMinMax>(room, AsVector(pBoxes.hud[i])) : 0f;
             case HeadSlot: return 20f * Overlap<NativeMinMax>(card, AsVector(pRequest.head));
-            case OwnSlot: return i < pBoxes.own.Length ? 10f * Overlap<NativeMinMax>(room, AsVector(pBoxes.own[i])) : 0f;
-            case PlacedSlot: return i < pBoxes.placed.Length ? 5f * Overlap<NativeMinMax>(room, AsVector(pBoxes.placed[i])) : 0f;
-            case IconSlot: return i < pBoxes.icons.Length ? 3f * Overlap<NativeMinMax>(card, AsVector(pBoxes.icons[i])) : 0f;
-            case HeadsSlot: return i < pBoxes.heads.Length ? 2f * Overlap<NativeMinMax>(card, AsVector(pBoxes.heads[i])) : 0f;
-            case LaterHeadsSlot: return i < pBoxes.laterHeads.Length ? 2f * Overlap<NativeMinMax>(card, AsVector(pBoxes.laterHeads[i])) : 0f;
+            case HudSlot: list = pBoxes.hud; weight = 50f; goto room;
+            case OwnSlot: list = pBoxes.own; weight = 10f; goto room;
+            case PlacedSlot: list = pBoxes.placed; weight = 5f; goto room;
+            case IconSlot: list = pBoxes.icons; weight = 3f; break;
+            case HeadsSlot: list = pBoxes.heads; weight = 2f; break;
+            case LaterHeadsSlot: list = pBoxes.laterHeads; weight = 2f; break;
             default: return 0f;
         }
+        return i < (uint)list.Length ? weight * Overlap<NativeMinMax>(card, AsVector(list[(int)i])) : 0f;
+    room:
+        return i < (uint)list.Length ? weight * Overlap<NativeMinMax>(AsVector(pCard.Grow(Margin)), AsVector(list[(int)i])) : 0f;
     }
 
     /// <summary>The box whose share alone puts the card out of the running against the best place, the largest

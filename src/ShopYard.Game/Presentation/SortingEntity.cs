@@ -60,25 +60,25 @@ public class SortingEntity : Component
 
     public void Sort()
     {
-        if (!GroundTouchArea.HasInstance || !SortingContainer.HasInstance) return;
-        Place();
-        var sourceTransform = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint : transform;
-        _sortedVersion = transform.version;
-        _sortedSourceVersion = sourceTransform.version;
-        _sortedGrid = GroundTouchArea.instance;
-        _sortedContainer = SortingContainer.instance;
-        _sortedDistance = _sortedContainer.zDistance;
-        _sortedOffset = _sortedContainer.zOffset;
-    }
-
-    private void Place()
-    {
+        // Each looked up once: every moving figure is sorted every frame.
+        var grid = GroundTouchArea.instanceIfAny;
+        var container = SortingContainer.instanceIfAny;
+        if (grid == null || container == null) return;
+        var own = transform;
+        var point = sortPoint;
+        var source = point != null && !point.gameObject.isDestroyed ? point : own;
         // Without a sort point the entity's own position decides: it is read once for both.
-        var own = transform.position;
-        var source = sortPoint != null && !sortPoint.gameObject.isDestroyed ? sortPoint.position : own;
-        int row = GroundTouchArea.instance.GetGridRow(source.Y);
-        var sorted = new Vector3(own.X, own.Y, SortingContainer.instance.DepthOfRow(row));
+        var position = own.position;
+        var from = ReferenceEquals(source, own) ? position : source.position;
+        int row = grid.GetGridRow(from.Y);
+        var sorted = new Vector3(position.X, position.Y, container.DepthOfRow(row));
         // Writing an unchanged position would still mark the whole hierarchy below as moved.
-        if (sorted != own) transform.position = sorted;
+        if (sorted != position) own.position = sorted;
+        _sortedVersion = own.version;
+        _sortedSourceVersion = source.version;
+        _sortedGrid = grid;
+        _sortedContainer = container;
+        _sortedDistance = container.zDistance;
+        _sortedOffset = container.zOffset;
     }
 }

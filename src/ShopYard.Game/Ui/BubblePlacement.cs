@@ -95,8 +95,8 @@ public static class BubblePlacement
         internal UiBox zone;
         internal readonly List<UiBox> hud = new(), icons = new();
         /// <summary>For each card (side by side, slide by slide), the box whose share alone last put it out of the
-        /// running, as a <see cref="Slot"/>; <see cref="NoSlot"/> to look for one, <see cref="NoneAlone"/> when none
-        /// did.</summary>
+        /// running, as its list and place in it; <see cref="NoSlot"/> to look for one, and counting up to it from
+        /// <see cref="NoneAlone"/> for a few frames after a look found none (the look weighs every box).</summary>
         internal readonly short[] beaten = NewBeaten();
 
         private static short[] NewBeaten()
@@ -109,7 +109,7 @@ public static class BubblePlacement
 
     // A box a card is weighed against: which of the lists (in the weighing's order) and where in it.
     private const int SlotShift = 10;
-    private const short NoSlot = -1, NoneAlone = -2;
+    private const short NoSlot = -1, NoneAlone = -8;
     private const int Outside = 0, HudSlot = 1, HeadSlot = 2, OwnSlot = 3, PlacedSlot = 4, IconSlot = 5, HeadsSlot = 6, LaterHeadsSlot = 7;
 
     /// <summary>How much room a kept zone leaves around the place it was taken for.</summary>
@@ -223,7 +223,7 @@ public static class BubblePlacement
                     best = (side, card);
                     bestCost = cost;
                 }
-                else if (alone) beaten[at] = beaten[at] == NoneAlone ? NoSlot : Beating(pRequest, card, inner, w, slideCost, bestCost);
+                else if (alone) beaten[at] = beaten[at] < NoSlot ? (short)(beaten[at] + 1) : Beating(pRequest, card, inner, w, slideCost, bestCost);
                 if (bestCost <= 0f) break;
             }
         }

@@ -247,12 +247,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 pWorld)
     {
         var p = parent == null ? pWorld : parent.InverseTransformPoint(pWorld);
-        p -= _localPosition;
-        // Most of the game's objects are not turned. Undoing no turn multiplies each coordinate by one and adds zeros,
-        // which gives a finite, non-zero coordinate back as it was; a zero (whose sign the sums may flip) or a value
-        // that is not finite takes the turn.
-        if (!(IsUnturned(_localRotation) && Plain(p.X) & Plain(p.Y) & Plain(p.Z)))
-            p = Vector3.Transform(p, Quaternion.Inverse(_localRotation));
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(Div(p.X, _localScale.X), Div(p.Y, _localScale.Y), Div(p.Z, _localScale.Z));
     }
 
@@ -292,14 +287,6 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
-
-    // The very bits of no turn: a -0 in it is another quaternion as far as its sums go.
-    private static bool IsUnturned(Quaternion q)
-        => BitConverter.SingleToInt32Bits(q.X) == 0 && BitConverter.SingleToInt32Bits(q.Y) == 0
-        && BitConverter.SingleToInt32Bits(q.Z) == 0 && BitConverter.SingleToInt32Bits(q.W) == 0x3F800000;
-
-    // Neither zero nor infinite nor not-a-number, in one unsigned compare of the magnitude's bits.
-    private static bool Plain(float pValue) => (uint)((BitConverter.SingleToInt32Bits(pValue) & 0x7FFFFFFF) - 1) < 0x7F7FFFFFu;
 
     /// <summary><see cref="SetParent"/> for the transform of an object being made under a parent, already in the
     /// parent's scene: the same steps, less the search of the scene's roots for an object that was never one and the

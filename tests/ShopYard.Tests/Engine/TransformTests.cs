@@ -21,44 +21,6 @@ public class TransformTests : EngineTest
         return t;
     }
 
-    /// <summary>A world point taken into an object's space is undone step by step, to the bit, whether the object is
-    /// turned or not: zeros (whose signs the turn's sums may flip) and values that are not finite included.</summary>
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(30f)]
-    public void A_world_point_in_an_objects_space_is_the_same_to_the_bit_as_undoing_each_step(float pTurnDegrees)
-    {
-        var rotation = pTurnDegrees == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pTurnDegrees * MathF.PI / 180f);
-        var root = new GameObject("Root").transform;
-        root.localPosition = new Vector3(1.5f, -2f, 0.25f);
-        root.localRotation = rotation;
-        root.localScale = new Vector3(2f, 0.5f, 0f);
-        var child = new GameObject("Child", root).transform;
-        child.localPosition = new Vector3(0.75f, 3f, -1f);
-        child.localRotation = rotation;
-        child.localScale = new Vector3(4f, 1f, 1f);
-
-        float[] values = { 3.25f, -7f, 1.5f, -2f, 0.25f, -0f, 0f, 1e-42f, float.PositiveInfinity, float.NaN, 2.25f, 1f };
-        foreach (var x in values)
-        foreach (var y in values)
-        {
-            var world = new Vector3(x, y, x == 3.25f ? -0.75f : 0.25f);
-            var expected = Undo(child, Undo(root, world));
-            var actual = child.InverseTransformPoint(world);
-            Assert.True(Bits(expected) == Bits(actual), $"{world}: expected {expected}, got {actual}");
-        }
-    }
-
-    private static Vector3 Undo(Transform pTransform, Vector3 pPoint)
-    {
-        var p = Vector3.Transform(pPoint - pTransform.localPosition, Quaternion.Inverse(pTransform.localRotation));
-        var s = pTransform.localScale;
-        return new Vector3(s.X == 0 ? p.X : p.X / s.X, s.Y == 0 ? p.Y : p.Y / s.Y, s.Z == 0 ? p.Z : p.Z / s.Z);
-    }
-
-    private static (int, int, int) Bits(Vector3 pValue)
-        => (BitConverter.SingleToInt32Bits(pValue.X), BitConverter.SingleToInt32Bits(pValue.Y), BitConverter.SingleToInt32Bits(pValue.Z));
-
     [Theory]
     // parent position, parent z turn, parent scale, child local position, expected child world position
     [InlineData(1f, 2f, 0f, 1f, 1f, 0f, 2f, 2f)]

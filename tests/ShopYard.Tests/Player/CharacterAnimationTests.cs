@@ -250,15 +250,17 @@ public class CharacterAnimationTests : CharacterSceneTests
         Assert.Equal(rest, head.localRotation);
     }
 
+    // The numbers as their bits: a test runner takes 0 and -0 for the same case, and it is the sign that matters here.
     [Theory]
-    [InlineData(0f, 0f, 0f, 0f, true)]
-    [InlineData(-0f, 0f, -0f, -0f, true)]
-    [InlineData(0f, 0f, 0f, 1e-45f, false)]
-    [InlineData(0f, -1e-45f, 0f, 0f, false)]
-    public void A_head_rest_of_all_zeros_of_either_sign_is_taken_again_from_the_head(float pX, float pY, float pZ, float pW, bool pTaken)
+    [InlineData(0u, 0u, 0u, 0u, true)]
+    [InlineData(0x80000000u, 0u, 0x80000000u, 0x80000000u, true)]
+    [InlineData(0u, 0u, 0u, 1u, false)]
+    [InlineData(0u, 0x80000001u, 0u, 0u, false)]
+    public void A_head_rest_of_all_zeros_of_either_sign_is_taken_again_from_the_head(uint pX, uint pY, uint pZ, uint pW, bool pTaken)
     {
         var head = character.headBone.transform;
-        var given = new Quaternion(pX, pY, pZ, pW);
+        var given = new Quaternion(BitConverter.UInt32BitsToSingle(pX), BitConverter.UInt32BitsToSingle(pY),
+            BitConverter.UInt32BitsToSingle(pZ), BitConverter.UInt32BitsToSingle(pW));
         character.initialRotation = given;
         host.Frame();
         Assert.Equal(pTaken ? head.localRotation : given, character.initialRotation);

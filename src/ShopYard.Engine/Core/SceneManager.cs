@@ -543,12 +543,36 @@ public static class SceneManager
         }
     }
 
+    private static void WalkUpdate(Scene pScene) => Walk<UpdatePass>(pScene);
+
+    private static void WalkLate(Scene pScene) => Walk<LatePass>(pScene);
+
+    /// <summary>Which list a walk takes and what it calls; a type rather than a delegate, so that each walk is its own
+    /// code with the call made directly.</summary>
+    private interface IPass
+    {
+        static abstract List<Component> List(Scene pScene);
+        static abstract void Call(Component pComponent);
+    }
+
+    private struct UpdatePass : IPass
+    {
+        public static List<Component> List(Scene pScene) => pScene.updaters;
+        public static void Call(Component pComponent) => pComponent.Update();
+    }
+
+    private struct LatePass : IPass
+    {
+        public static List<Component> List(Scene pScene) => pScene.lateUpdaters;
+        public static void Call(Component pComponent) => pComponent.LateUpdate();
+    }
+
     // Every change to a frame list bumps its scene's count, so the items read at the start stay good until the count
     // moves. The walk holds a reference to its place and how many are left (never a place past the end), so that all it
     // carries across a call fits in the registers a call keeps.
-    private static void WalkUpdate(Scene pScene)
+    private static void Walk<T>(Scene pScene) where T : struct, IPass
     {
-        var items = CollectionsMarshal.AsSpan(pScene.updaters);
+        var items = CollectionsMarshal.AsSpan(T.List(pScene));
         int left = items.Length;
         if (left == 0) return;
         ref Component at = ref MemoryMarshal.GetReference(items);
@@ -556,7 +580,7 @@ public static class SceneManager
         while (true)
         {
             var c = at;
-            c.Update();
+            T.Call(c);
             if (pScene.liveChanges == changes)
             {
                 if (--left == 0) return;
@@ -565,36 +589,7 @@ public static class SceneManager
             else
             {
                 changes = pScene.liveChanges;
-                var list = pScene.updaters;
-                int next = FirstAfter(list, c.liveSeq);
-                items = CollectionsMarshal.AsSpan(list);
-                left = items.Length - next;
-                if (left <= 0) return;
-                at = ref items[next];
-            }
-        }
-    }
-
-    private static void WalkLate(Scene pScene)
-    {
-        var items = CollectionsMarshal.AsSpan(pScene.lateUpdaters);
-        int left = items.Length;
-        if (left == 0) return;
-        ref Component at = ref MemoryMarshal.GetReference(items);
-        int changes = pScene.liveChanges;
-        while (true)
-        {
-            var c = at;
-            c.LateUpdate();
-            if (pScene.liveChanges == changes)
-            {
-                if (--left == 0) return;
-                at = ref Unsafe.Add(ref at, 1);
-            }
-            else
-            {
-                changes = pScene.liveChanges;
-                var list = pScene.lateUpdaters;
+                var list = T.List(pScene);
                 int next = FirstAfter(list, c.liveSeq);
                 items = CollectionsMarshal.AsSpan(list);
                 left = items.Length - next;

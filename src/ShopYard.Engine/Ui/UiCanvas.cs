@@ -124,6 +124,15 @@ public sealed class UiCanvas : Component
     public static void GetCanvasesInDrawOrder(List<UiCanvas> pResults)
     {
         pResults.Clear();
+        // Which canvases are drawn changes only with the hierarchy: a canvas switched, made, destroyed or moved bumps
+        // its version, so while it holds only what the order follows from besides it is looked at again.
+        if (_sortedHierarchy != GameObject.hierarchyVersion || !KeysHold()) Sort();
+        var order = _sorted;
+        for (int i = 0; i < order.Count; i++) pResults.Add(order[i]);
+    }
+
+    private static void Sort()
+    {
         var drawn = _drawn;
         drawn.Clear();
         for (int i = 0; i < _enabled.Count; i++)
@@ -159,18 +168,27 @@ public sealed class UiCanvas : Component
             _sortedPermanent = SceneManager.permanentScene;
             _sortedOrderVersion = GameObject.orderVersion;
         }
-        var order = _sorted;
-        for (int i = 0; i < order.Count; i++) pResults.Add(order[i]);
+        _sortedHierarchy = GameObject.hierarchyVersion;
     }
 
     private static bool SameOrder(List<UiCanvas> pDrawn)
     {
-        if (_sortedOrderVersion != GameObject.orderVersion || pDrawn.Count != _sortedFrom.Count
-            || SceneManager.activeScene != _sortedActive || SceneManager.permanentScene != _sortedPermanent) return false;
+        if (pDrawn.Count != _sortedFrom.Count) return false;
         for (int i = 0; i < pDrawn.Count; i++)
+            if (!ReferenceEquals(pDrawn[i], _sortedFrom[i])) return false;
+        return KeysHold();
+    }
+
+    /// <summary>Whether the canvases last sorted still stand in the same scenes with the same sorting orders, the
+    /// siblings' order and the active and lasting scenes as they were.</summary>
+    private static bool KeysHold()
+    {
+        if (_sortedOrderVersion != GameObject.orderVersion || SceneManager.activeScene != _sortedActive
+            || SceneManager.permanentScene != _sortedPermanent) return false;
+        for (int i = 0; i < _sortedFrom.Count; i++)
         {
-            var c = pDrawn[i];
-            if (!ReferenceEquals(c, _sortedFrom[i]) || c.sortingOrder != _sortedOrders[i] || c.gameObject.scene != _sortedScenes[i]) return false;
+            var c = _sortedFrom[i];
+            if (c.sortingOrder != _sortedOrders[i] || c.gameObject.scene != _sortedScenes[i]) return false;
         }
         return true;
     }
@@ -180,7 +198,7 @@ public sealed class UiCanvas : Component
     private static readonly List<int> _sortedOrders = new();
     private static readonly List<Scene> _sortedScenes = new();
     private static Scene _sortedActive, _sortedPermanent;
-    private static int _sortedOrderVersion = -1;
+    private static int _sortedOrderVersion = -1, _sortedHierarchy = -1;
 
     private static int CompareDrawOrder(UiCanvas a, UiCanvas b)
     {
@@ -219,6 +237,6 @@ public sealed class UiCanvas : Component
         _sortedOrders.Clear();
         _sortedScenes.Clear();
         _sortedActive = _sortedPermanent = null;
-        _sortedOrderVersion = -1;
+        _sortedOrderVersion = _sortedHierarchy = -1;
     }
 }

@@ -18,10 +18,6 @@ internal static class UiRaycast
     {
         _canvases.Clear();
         targetsVersion = 0;
-        _canvasesHierarchy = _canvasesOrder = -1;
-        _canvasesActive = _canvasesPermanent = null;
-        _canvasOrders.Clear();
-        _canvasScenes.Clear();
     }
 
     /// <summary>Where a line through the origin along the direction meets the plane z = 0.</summary>
@@ -39,7 +35,8 @@ internal static class UiRaycast
 
     internal static GameObject Top(Vector2 pScreen, out UiCanvas pCanvas)
     {
-        var canvases = CanvasesInDrawOrder();
+        var canvases = _canvases;
+        UiCanvas.GetCanvasesInDrawOrder(canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
@@ -60,41 +57,6 @@ internal static class UiRaycast
         }
         pCanvas = null;
         return null;
-    }
-
-    // The canvases as last asked for, and what their order followed from besides the hierarchy and the sibling order:
-    // which scenes are the active and the lasting one, and each canvas's scene and sorting order.
-    private static int _canvasesHierarchy = -1, _canvasesOrder = -1;
-    private static Scene _canvasesActive, _canvasesPermanent;
-    private static readonly List<int> _canvasOrders = new();
-    private static readonly List<Scene> _canvasScenes = new();
-
-    /// <summary>The drawn canvases, bottom first, asked of the canvases again only when anything their choice or
-    /// order follows from may have changed: a canvas switched, made, destroyed or moved bumps the hierarchy version.</summary>
-    private static List<UiCanvas> CanvasesInDrawOrder()
-    {
-        var canvases = _canvases;
-        if (_canvasesHierarchy == GameObject.hierarchyVersion && _canvasesOrder == GameObject.orderVersion
-            && ReferenceEquals(_canvasesActive, SceneManager.activeScene) && ReferenceEquals(_canvasesPermanent, SceneManager.permanentScene))
-        {
-            bool same = true;
-            for (int i = 0; i < canvases.Count && same; i++)
-                same = canvases[i].sortingOrder == _canvasOrders[i] && ReferenceEquals(canvases[i].gameObject.scene, _canvasScenes[i]);
-            if (same) return canvases;
-        }
-        UiCanvas.GetCanvasesInDrawOrder(canvases);
-        _canvasOrders.Clear();
-        _canvasScenes.Clear();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            _canvasOrders.Add(canvases[i].sortingOrder);
-            _canvasScenes.Add(canvases[i].gameObject.scene);
-        }
-        _canvasesHierarchy = GameObject.hierarchyVersion;
-        _canvasesOrder = GameObject.orderVersion;
-        _canvasesActive = SceneManager.activeScene;
-        _canvasesPermanent = SceneManager.permanentScene;
-        return canvases;
     }
 
     /// <summary>A canvas's elements in drawing order (parents before children), with what each one's hit test needs

@@ -257,6 +257,17 @@ public static class BubblePlacement
         return i < (uint)list.Length ? weight * Overlap<NativeMinMax>(AsVector(pCard.Grow(Margin)), AsVector(list[(int)i])) : 0f;
     }
 
+    private static int Count(scoped in Weighed pBoxes, int pList) => pList switch
+    {
+        HudSlot => pBoxes.hud.Length,
+        OwnSlot => pBoxes.own.Length,
+        PlacedSlot => pBoxes.placed.Length,
+        IconSlot => pBoxes.icons.Length,
+        HeadsSlot => pBoxes.heads.Length,
+        LaterHeadsSlot => pBoxes.laterHeads.Length,
+        _ => 0,
+    };
+
     /// <summary>The box whose share alone puts the card out of the running against the best place, the largest
     /// such; <see cref="NoneAlone"/> when no one box does.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -274,19 +285,14 @@ public static class BubblePlacement
         }
         Weigh(Outside << SlotShift, Share(pRequest, pCard, pInner, pBoxes, Outside << SlotShift), ref found, ref largest);
         Weigh(HeadSlot << SlotShift, Share(pRequest, pCard, pInner, pBoxes, HeadSlot << SlotShift), ref found, ref largest);
-        static int Most(int pCount) => Math.Min(pCount, 1 << SlotShift);
-        for (int i = 0; i < Most(pBoxes.hud.Length); i++)
-            Weigh((HudSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (HudSlot << SlotShift) | i), ref found, ref largest);
-        for (int i = 0; i < Most(pBoxes.own.Length); i++)
-            Weigh((OwnSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (OwnSlot << SlotShift) | i), ref found, ref largest);
-        for (int i = 0; i < Most(pBoxes.placed.Length); i++)
-            Weigh((PlacedSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (PlacedSlot << SlotShift) | i), ref found, ref largest);
-        for (int i = 0; i < Most(pBoxes.icons.Length); i++)
-            Weigh((IconSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (IconSlot << SlotShift) | i), ref found, ref largest);
-        for (int i = 0; i < Most(pBoxes.heads.Length); i++)
-            Weigh((HeadsSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (HeadsSlot << SlotShift) | i), ref found, ref largest);
-        for (int i = 0; i < Most(pBoxes.laterHeads.Length); i++)
-            Weigh((LaterHeadsSlot << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (LaterHeadsSlot << SlotShift) | i), ref found, ref largest);
+        // The lists in the order their shares were always weighed: on equal shares the first one found stays.
+        ReadOnlySpan<int> lists = [HudSlot, OwnSlot, PlacedSlot, IconSlot, HeadsSlot, LaterHeadsSlot];
+        foreach (int list in lists)
+        {
+            int count = Math.Min(Count(pBoxes, list), 1 << SlotShift);
+            for (int i = 0; i < count; i++)
+                Weigh((list << SlotShift) | i, Share(pRequest, pCard, pInner, pBoxes, (list << SlotShift) | i), ref found, ref largest);
+        }
         return (short)found;
     }
 

@@ -479,19 +479,21 @@ public static class SceneManager
     // began and asking each, in its turn, whether it runs.
     private static void RunPass(Scene pScene, bool pLate)
     {
-        if (rethrowExceptions)
-        {
-            // Nothing to catch: without a handler to resume from, the walk keeps nothing aside per call.
-            if (pLate) WalkLate(pScene);
-            else WalkUpdate(pScene);
-        }
-        else RunPassGuarded(pScene, pLate);
+        if (pLate) RunPass<LatePass>(pScene);
+        else RunPass<UpdatePass>(pScene);
+    }
+
+    private static void RunPass<T>(Scene pScene) where T : struct, IPass
+    {
+        // Nothing to catch: without a handler to resume from, the walk keeps nothing aside per call.
+        if (rethrowExceptions) Walk<T>(pScene);
+        else RunPassGuarded<T>(pScene);
     }
 
     // Apart, so that the unguarded pass needs no frame for a handler.
-    private static void RunPassGuarded(Scene pScene, bool pLate)
+    private static void RunPassGuarded<T>(Scene pScene) where T : struct, IPass
     {
-        var list = pLate ? pScene.lateUpdaters : pScene.updaters;
+        var list = T.List(pScene);
         // The guard is around the whole walk, not each call: what the handler needs is kept aside as each callback
         // begins, so the walk's own locals stay in registers. A throw resumes the walk after the one that threw.
         int at = 0, atChanges = 0;
@@ -504,34 +506,18 @@ public static class SceneManager
                 var walked = list;
                 var scene = pScene;
                 int i = at;
-                if (pLate)
+                while (i < walked.Count)
                 {
-                    while (i < walked.Count)
-                    {
-                        var c = walked[i];
-                        int changes = scene.liveChanges;
-                        at = i;
-                        atChanges = changes;
-                        atComponent = c;
-                        // No asking whether it is active and enabled: whatever stops being so leaves the list at
-                        // once, and the place of one in it does not change before the pass ends.
-                        // Called directly: a delegate per call would be garbage every frame.
-                        c.LateUpdate();
-                        i = scene.liveChanges == changes ? i + 1 : FirstAfter(walked, c.liveSeq);
-                    }
-                }
-                else
-                {
-                    while (i < walked.Count)
-                    {
-                        var c = walked[i];
-                        int changes = scene.liveChanges;
-                        at = i;
-                        atChanges = changes;
-                        atComponent = c;
-                        c.Update();
-                        i = scene.liveChanges == changes ? i + 1 : FirstAfter(walked, c.liveSeq);
-                    }
+                    var c = walked[i];
+                    int changes = scene.liveChanges;
+                    at = i;
+                    atChanges = changes;
+                    atComponent = c;
+                    // No asking whether it is active and enabled: whatever stops being so leaves the list at
+                    // once, and the place of one in it does not change before the pass ends.
+                    // Called directly: a delegate per call would be garbage every frame.
+                    T.Call(c);
+                    i = scene.liveChanges == changes ? i + 1 : FirstAfter(walked, c.liveSeq);
                 }
                 return;
             }
@@ -542,10 +528,6 @@ public static class SceneManager
             }
         }
     }
-
-    private static void WalkUpdate(Scene pScene) => Walk<UpdatePass>(pScene);
-
-    private static void WalkLate(Scene pScene) => Walk<LatePass>(pScene);
 
     /// <summary>Which list a walk takes and what it calls; a type rather than a delegate, so that each walk is its own
     /// code with the call made directly.</summary>
